@@ -1,0 +1,12 @@
+namespace Fizz.Hosting;
+
+public enum InputEventKind
+{
+    PointerMove,
+    PointerDown,
+    PointerUp,
+    KeyDown,
+    KeyUp,
+    Scroll,
+    Text,
+}

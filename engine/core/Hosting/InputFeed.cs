@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Fizz.Hosting;
+
+/// <summary>Where hosts and scripted tests put input; the engine applies what is queued at the start of the next frame.</summary>
+public static class InputFeed
+{
+    private static readonly List<InputEvent> Queue = [];
+
+    public static void PointerMove(Vector2 position) => Queue.Add(new InputEvent(InputEventKind.PointerMove, position));
+
+    public static void PointerDown(Vector2 position, int button = 0) => Queue.Add(new InputEvent(InputEventKind.PointerDown, position, button));
+
+    public static void PointerUp(Vector2 position, int button = 0) => Queue.Add(new InputEvent(InputEventKind.PointerUp, position, button));
+
+    public static void KeyDown(Key key) => Queue.Add(new InputEvent(InputEventKind.KeyDown, Key: key));
+
+    public static void KeyUp(Key key) => Queue.Add(new InputEvent(InputEventKind.KeyUp, Key: key));
+
+    /// <summary>A key pressed and released (spread over two frames by the engine).</summary>
+    public static void KeyPress(Key key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+    }
+
+    public static void Scroll(float amount) => Queue.Add(new InputEvent(InputEventKind.Scroll, Amount: amount));
+
+    public static void Text(string text) => Queue.Add(new InputEvent(InputEventKind.Text, Text: text));
+
+    internal static List<InputEvent> Drain()
+    {
+        var list = new List<InputEvent>(Queue);
+        Queue.Clear();
+        return list;
+    }
+
+    internal static void Reset() => Queue.Clear();
+}

@@ -1,0 +1,416 @@
+namespace Fizz;
+
+/// <summary>Runs the lifecycle hooks: liveness changes, enabling, first frames, the per-frame lists and destruction.</summary>
+internal sealed class Lifecycle
+{
+    private readonly BehaviourList _frame = new();
+    private readonly BehaviourList _late = new();
+    private readonly BehaviourList _physics = new();
+    private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<Behaviour> _startScratch = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _componentDestroyQueue = [];
+    private readonly List<(SceneObject Obj, double At)> _timedDestroys = [];
+    private readonly List<SceneObject> _walk = [];
+    private bool _inUpdatePhase;
+
+    public int FrameListCount => _frame.Count;
+
+    /// <summary>Recomputes liveness of an object and its subtree and runs the hooks of every change.</summary>
+    public void Refresh(SceneObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        var parentLive = parent is null
+            ? obj.SceneRef is { IsActivated: true, IsLoaded: true } && !obj.IsTemplateRoot
+            : parent.SceneObject.LiveFlag;
+        _walk.Clear();
+        CollectChanges(obj, parentLive, _walk);
+        if (_walk.Count == 0)
+        {
+            return;
+        }
+        var changed = _walk.ToArray();
+        _walk.Clear();
+        foreach (var o in changed)
+        {
+            if (o.LiveFlag)
+            {
+                GoLive(o);
+            }
+            else
+            {
+                GoDormant(o);
+            }
+        }
+    }
+
+    private static void CollectChanges(SceneObject o, bool parentLive, List<SceneObject> changed)
+    {
+        var live = parentLive && o.ActiveSelf && !o.IsDestroyed && !o.DestroyingNow;
+        if (live != o.LiveFlag)
+        {
+            o.LiveFlag = live;
+            changed.Add(o);
+        }
+        foreach (var c in o.Transform.Children)
+        {
+            CollectChanges(c.SceneObject, live, changed);
+        }
+    }
+
+    private void GoLive(SceneObject o)
+    {
+        // Components are walked by index: hooks may add components to the object.
+        for (var i = 0; i < o.Components.Count; i++)
+        {
+            if (!o.LiveFlag)
+            {
+                return;
+            }
+            var c = o.Components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            Guard(c.OnLive, c);
+            if (c is Behaviour b)
+            {
+                if (!b.Created)
+                {
+                    b.Created = true;
+                    Guard(b.InvokeCreated, b);
+                }
+                if (b.EnabledFlag && o.LiveFlag && !b.IsDestroyed)
+                {
+                    Enable(b);
+                }
+            }
+        }
+    }
+
+    private void GoDormant(SceneObject o)
+    {
+        for (var i = 0; i < o.Components.Count; i++)
+        {
+            var c = o.Components[i];
+            if (c is Behaviour b)
+            {
+                if (b.EnabledHooksRun)
+                {
+                    Disable(b);
+                }
+                Routines.StopOwnedBy(b);
+            }
+            Guard(c.OnDormant, c);
+        }
+    }
+
+    public void ComponentAddedToLive(Component c)
+    {
+        Guard(c.OnLive, c);
+        if (c is Behaviour b)
+        {
+            b.Created = true;
+            Guard(b.InvokeCreated, b);
+            if (b.EnabledFlag && c.SceneObject.LiveFlag && !b.IsDestroyed)
+            {
+                Enable(b);
+            }
+        }
+    }
+
+    public void EnabledChanged(Behaviour b)
+    {
+        if (!b.IsAttached || !b.SceneObject.LiveFlag || b.IsDestroyed)
+        {
+            return;
+        }
+        if (b.EnabledFlag && !b.EnabledHooksRun)
+        {
+            if (!b.Created)
+            {
+                b.Created = true;
+                Guard(b.InvokeCreated, b);
+            }
+            if (b.EnabledFlag && !b.EnabledHooksRun && b.SceneObject.LiveFlag)
+            {
+                Enable(b);
+            }
+        }
+        else if (!b.EnabledFlag && b.EnabledHooksRun)
+        {
+            Disable(b);
+        }
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.EnabledHooksRun = true;
+        var hooks = HookTable.For(b.GetType());
+        if ((hooks & HookTable.Hooks.Frame) != 0)
+        {
+            b.FrameSlot = _frame.Add(b);
+        }
+        if ((hooks & HookTable.Hooks.LateFrame) != 0)
+        {
+            b.LateSlot = _late.Add(b);
+        }
+        if ((hooks & HookTable.Hooks.PhysicsStep) != 0)
+        {
+            b.PhysicsSlot = _physics.Add(b);
+        }
+        if (!b.Started)
+        {
+            _pendingStart.Add(b);
+        }
+        Guard(b.InvokeEnabled, b);
+    }
+
+    private void Disable(Behaviour b)
+    {
+        b.EnabledHooksRun = false;
+        _frame.RemoveAt(b.FrameSlot);
+        _late.RemoveAt(b.LateSlot);
+        _physics.RemoveAt(b.PhysicsSlot);
+        b.FrameSlot = b.LateSlot = b.PhysicsSlot = -1;
+        Guard(b.InvokeDisabled, b);
+    }
+
+    /// <summary>The update phase: first-frame hooks of behaviours enabled since, then every-frame hooks.</summary>
+    public void RunUpdatePhase()
+    {
+        _inUpdatePhase = true;
+        _startScratch.Clear();
+        _startScratch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        foreach (var b in _startScratch)
+        {
+            if (b.Started || b.IsDestroyed)
+            {
+                continue;
+            }
+            if (!b.EnabledHooksRun)
+            {
+                // Disabled again before its first frame: it waits for its next enabling.
+                continue;
+            }
+            b.Started = true;
+            if ((HookTable.For(b.GetType()) & HookTable.Hooks.FirstFrame) != 0)
+            {
+                Guard(b.InvokeFirstFrame, b);
+            }
+        }
+        _startScratch.Clear();
+        RunList(_frame, static b => b.InvokeFrame(), onlyStarted: true);
+        _inUpdatePhase = false;
+    }
+
+    public void RunLatePhase() => RunList(_late, static b => b.InvokeLateFrame(), onlyStarted: true);
+
+    public void RunPhysicsHooks() => RunList(_physics, static b => b.InvokePhysicsStep(), onlyStarted: true);
+
+    public bool InUpdatePhase => _inUpdatePhase;
+
+    private static void RunList(BehaviourList list, Action<Behaviour> call, bool onlyStarted)
+    {
+        var items = list.Items;
+        var n = items.Count; // behaviours enabled during the walk wait for the next frame
+        for (var i = 0; i < n; i++)
+        {
+            var b = items[i];
+            if (b is null || (onlyStarted && !b.Started) || !b.EnabledHooksRun)
+            {
+                continue;
+            }
+            try
+            {
+                call(b);
+            }
+            catch (Exception ex)
+            {
+                Engine.ReportError(ex, $"{b.GetType().Name} on {b.SceneObject.Name}");
+            }
+        }
+    }
+
+    public void CompactLists()
+    {
+        _frame.Compact(static (b, s) => b.FrameSlot = s);
+        _late.Compact(static (b, s) => b.LateSlot = s);
+        _physics.Compact(static (b, s) => b.PhysicsSlot = s);
+    }
+
+    public void QueueDestroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.Destroying)
+        {
+            return;
+        }
+        obj.Destroying = true;
+        _destroyQueue.Add(obj);
+    }
+
+    public void QueueDestroy(SceneObject obj, double seconds)
+    {
+        if (seconds <= 0)
+        {
+            QueueDestroy(obj);
+            return;
+        }
+        _timedDestroys.Add((obj, Time.NowPrecise + seconds));
+    }
+
+    public void QueueDestroy(Component c)
+    {
+        if (c is Transform)
+        {
+            QueueDestroy(c.SceneObject);
+            return;
+        }
+        if (!c.IsDestroyed)
+        {
+            _componentDestroyQueue.Add(c);
+        }
+    }
+
+    /// <summary>The end of a frame: timed and queued destruction.</summary>
+    public void RunDestroyPhase()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            var now = Time.NowPrecise + 1e-6;
+            for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_timedDestroys[i].At <= now)
+                {
+                    QueueDestroy(_timedDestroys[i].Obj);
+                    _timedDestroys.RemoveAt(i);
+                }
+            }
+        }
+        // Hooks run by destruction may destroy more; keep going until nothing is left.
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var comps = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in comps)
+                {
+                    DestroyComponentNow(c);
+                }
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objs)
+                {
+                    DestroyNow(o);
+                }
+            }
+        }
+    }
+
+    public void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed || !c.IsAttached)
+        {
+            return;
+        }
+        var o = c.SceneObject;
+        if (c is Behaviour b)
+        {
+            if (b.EnabledHooksRun)
+            {
+                Disable(b);
+            }
+            Routines.StopOwnedBy(b);
+        }
+        if (o.LiveFlag)
+        {
+            Guard(c.OnDormant, c);
+        }
+        if (c is Behaviour created && created.Created)
+        {
+            Guard(created.InvokeDestroyed, created);
+        }
+        Guard(c.OnRemoved, c);
+        c.IsDestroyed = true;
+        o.RemoveComponentInternal(c);
+    }
+
+    /// <summary>Destroys an object and its subtree at once.</summary>
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        obj.Destroying = true;
+        obj.DestroyingNow = true;
+        // Disabling hooks first (the subtree goes dormant), then destroyed hooks, children before parents.
+        Refresh(obj);
+        var all = new List<SceneObject>();
+        Collect(obj, all);
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            var o = all[i];
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c is Behaviour b)
+                {
+                    Routines.StopOwnedBy(b);
+                    if (b.Created)
+                    {
+                        Guard(b.InvokeDestroyed, b);
+                    }
+                }
+                Guard(c.OnRemoved, c);
+                c.IsDestroyed = true;
+            }
+            o.IsDestroyed = true;
+        }
+        var parent = obj.Transform.Parent;
+        if (parent is not null)
+        {
+            parent.DetachChild(obj.Transform);
+        }
+        else
+        {
+            obj.SceneRef?.RemoveRoot(obj);
+        }
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var c in o.Transform.Children)
+        {
+            Collect(c.SceneObject, into);
+        }
+    }
+
+    private static void Guard(Action action, Component c)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Engine.ReportError(ex, $"{c.GetType().Name} on {(c.IsAttached ? c.SceneObject.Name : "?")}");
+        }
+    }
+
+    public void Clear()
+    {
+        _frame.Clear();
+        _late.Clear();
+        _physics.Clear();
+        _pendingStart.Clear();
+        _destroyQueue.Clear();
+        _componentDestroyQueue.Clear();
+        _timedDestroys.Clear();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Fizz;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

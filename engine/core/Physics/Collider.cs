@@ -1,0 +1,6 @@
+namespace Fizz.Physics;
+
+/// <summary>A collision shape on a scene object (solid or trigger).</summary>
+public abstract class Collider : Behaviour
+{
+}

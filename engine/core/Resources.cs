@@ -1,0 +1,57 @@
+namespace Fizz;
+
+/// <summary>
+/// Templates and assets by resource path ("CokeContainers/Bottle", "TallObjects/Hubble", …). Content
+/// registers a factory per path; the first load builds the template and keeps it.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, object> Built = new(StringComparer.Ordinal);
+
+    /// <summary>Registers a template factory under a path (a later registration replaces it).</summary>
+    public static void Register(string path, Func<SceneObject> factory)
+    {
+        Factories[path] = factory;
+        Built.Remove(path);
+    }
+
+    /// <summary>Registers any other asset (mesh, material, clip, picture) under a path.</summary>
+    public static void RegisterAsset<T>(string path, Func<T> factory) where T : class
+    {
+        Factories[path] = factory;
+        Built.Remove(path);
+    }
+
+    public static bool Exists(string path) => Factories.ContainsKey(path);
+
+    public static IEnumerable<string> PathsUnder(string prefix) => Factories.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal);
+
+    /// <summary>The template at <paramref name="path"/>, or none when nothing is registered there.</summary>
+    public static SceneObject? Load(string path) => Load<SceneObject>(path);
+
+    public static T? Load<T>(string path) where T : class
+    {
+        if (Built.TryGetValue(path, out var obj))
+        {
+            return obj as T;
+        }
+        if (!Factories.TryGetValue(path, out var factory))
+        {
+            return null;
+        }
+        obj = factory();
+        if (obj is SceneObject so && !so.IsTemplate)
+        {
+            throw new InvalidOperationException($"The resource {path} is a live object, not a template.");
+        }
+        Built[path] = obj;
+        return obj as T;
+    }
+
+    internal static void Reset()
+    {
+        Factories.Clear();
+        Built.Clear();
+    }
+}

@@ -1,0 +1,189 @@
+namespace Fizz;
+
+/// <summary>Steps every timed routine: the frame phase resumes waits on frames, seconds and conditions; the end-of-frame phase the rest.</summary>
+internal sealed class Routines
+{
+    private readonly List<RoutineHandle> _frameWaits = [];
+    private readonly List<RoutineHandle> _endOfFrameWaits = [];
+    private readonly List<RoutineHandle> _scratch = [];
+
+    public int Count => _frameWaits.Count + _endOfFrameWaits.Count;
+
+    public RoutineHandle Start(Behaviour owner, IEnumerator<Wait> body)
+    {
+        var handle = new RoutineHandle(owner, body);
+        (owner.OwnedRoutines ??= []).Add(handle);
+        Advance(handle);
+        return handle;
+    }
+
+    /// <summary>Runs a routine up to its next wait and files it under that wait.</summary>
+    private void Advance(RoutineHandle handle)
+    {
+        if (!handle.IsRunning)
+        {
+            return;
+        }
+        bool more;
+        try
+        {
+            more = handle.Body!.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            handle.Finish();
+            Engine.ReportError(ex, $"routine of {handle.Owner?.GetType().Name} on {handle.Owner?.SceneObject.Name}");
+            return;
+        }
+        if (!more)
+        {
+            handle.Finish();
+            return;
+        }
+        var wait = handle.Body.Current;
+        handle.Current = wait;
+        handle.YieldFrame = Time.FrameCount;
+        handle.ResumeAt = wait.WaitKind switch
+        {
+            Wait.Kind.Seconds => Time.NowPrecise + wait.Amount,
+            Wait.Kind.RealSeconds => Time.RealNowPrecise + wait.Amount,
+            _ => 0d,
+        };
+        if (wait.WaitKind == Wait.Kind.EndOfFrame)
+        {
+            _endOfFrameWaits.Add(handle);
+        }
+        else
+        {
+            _frameWaits.Add(handle);
+        }
+    }
+
+    // Waits compare with a small tolerance so that sums of frame deltas that land a hair short of the
+    // wanted time (15 × 1/60 against 0.25) still count as having arrived.
+    private const double Tolerance = 1e-6;
+
+    private static bool IsReady(RoutineHandle h)
+    {
+        if (h.YieldFrame >= Time.FrameCount)
+        {
+            return false;
+        }
+        var w = h.Current;
+        return w.WaitKind switch
+        {
+            Wait.Kind.NextFrame => true,
+            Wait.Kind.Seconds => Time.NowPrecise + Tolerance >= h.ResumeAt,
+            Wait.Kind.RealSeconds => Time.RealNowPrecise + Tolerance >= h.ResumeAt,
+            Wait.Kind.Until => w.Condition!(),
+            Wait.Kind.While => !w.Condition!(),
+            Wait.Kind.Routine => w.Other is null || !w.Other.IsRunning,
+            _ => true,
+        };
+    }
+
+    /// <summary>The routine phase of a frame (after the every-frame hooks).</summary>
+    public void StepFrame() => Step(_frameWaits, checkReady: true);
+
+    /// <summary>The end-of-frame phase (after drawing).</summary>
+    public void StepEndOfFrame() => Step(_endOfFrameWaits, checkReady: false);
+
+    private void Step(List<RoutineHandle> list, bool checkReady)
+    {
+        if (list.Count == 0)
+        {
+            return;
+        }
+        _scratch.Clear();
+        _scratch.AddRange(list);
+        list.Clear();
+        // Routines not yet due are filed back first so that the order of waiting routines is kept.
+        foreach (var h in _scratch)
+        {
+            if (!h.IsRunning)
+            {
+                continue;
+            }
+            bool ready;
+            try
+            {
+                ready = !checkReady || IsReady(h);
+            }
+            catch (Exception ex)
+            {
+                h.Finish();
+                Engine.ReportError(ex, "routine wait condition");
+                continue;
+            }
+            if (ready)
+            {
+                h.Queued = true;
+            }
+            else
+            {
+                list.Add(h);
+            }
+        }
+        foreach (var h in _scratch)
+        {
+            if (!h.Queued)
+            {
+                continue;
+            }
+            h.Queued = false;
+            if (!h.IsRunning)
+            {
+                continue;
+            }
+            var owner = h.Owner;
+            if (owner is not null && !owner.SceneObject.IsLive)
+            {
+                h.Finish();
+                continue;
+            }
+            Advance(h);
+        }
+        _scratch.Clear();
+    }
+
+    public void Stop(RoutineHandle handle) => handle.Finish();
+
+    /// <summary>Ends every routine owned by <paramref name="behaviour"/>.</summary>
+    public static void StopOwnedBy(Behaviour behaviour)
+    {
+        var owned = behaviour.OwnedRoutines;
+        if (owned is null)
+        {
+            return;
+        }
+        for (var i = owned.Count - 1; i >= 0; i--)
+        {
+            if (i < owned.Count)
+            {
+                owned[i].Finish();
+            }
+        }
+        owned.Clear();
+    }
+
+    /// <summary>Drops finished routines from the waiting lists.</summary>
+    public void Compact()
+    {
+        _frameWaits.RemoveAll(static h => !h.IsRunning);
+        _endOfFrameWaits.RemoveAll(static h => !h.IsRunning);
+    }
+
+    public void Clear()
+    {
+        foreach (var h in _frameWaits)
+        {
+            h.Finish();
+        }
+        foreach (var h in _endOfFrameWaits)
+        {
+            h.Finish();
+        }
+        _frameWaits.Clear();
+        _endOfFrameWaits.Clear();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Fizz;
+
+/// <summary>The platform the game runs on.</summary>
+public enum RuntimePlatform
+{
+    LinuxPlayer,
+    WindowsPlayer,
+    OSXPlayer,
+    Android,
+    IPhonePlayer,
+    LinuxEditor,
+    WindowsEditor,
+    OSXEditor,
+}

@@ -1,0 +1,50 @@
+namespace Fizz;
+
+/// <summary>A loaded scene: its root objects, and whether it has been activated.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+
+    internal Scene(string name, bool activated)
+    {
+        Name = name;
+        IsActivated = activated;
+        IsLoaded = true;
+    }
+
+    public string Name { get; }
+
+    /// <summary>False while a background load holds the scene back; its objects are dormant until then.</summary>
+    public bool IsActivated { get; internal set; }
+
+    public bool IsLoaded { get; internal set; }
+
+    /// <summary>Order of loading, for drawing scenes loaded on top of others last.</summary>
+    public int LoadOrder { get; internal set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public int RootCount => _roots.Count;
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!_roots.Contains(obj))
+        {
+            _roots.Add(obj);
+        }
+    }
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void MoveRoot(SceneObject obj, int index)
+    {
+        if (_roots.Remove(obj))
+        {
+            _roots.Insert(System.Math.Clamp(index, 0, _roots.Count), obj);
+        }
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,10 @@
+namespace Fizz;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
