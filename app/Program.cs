@@ -1,0 +1,6 @@
+namespace Geyser;
+
+public static class Program
+{
+    public static int Main(string[] args) => Cli.Run(args);
+}
