@@ -1,11 +1,85 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
 namespace Geyser;
 
 /// <summary>The command line of the game.</summary>
 public static class Cli
 {
-    public static int Run(string[] args)
+    /// <summary>Parses the arguments and runs the game; returns the process exit code.</summary>
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
-        _ = args;
-        return 0;
+        output ??= Console.Out;
+        error ??= Console.Error;
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for the player's data (default: the platform's data folder; also {DataFolder.EnvironmentVariable})." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible, with a fixed frame time." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames (with --screenshot: take it then)." };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is <= 0)
+            {
+                r.AddError("--frames must be a whole number above 0.");
+            }
+        });
+        var seed = new Option<int?>("--seed") { Description = "Seed the random source, for repeatable runs." };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the loading scene." };
+        var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT (default 540x960)." };
+        window.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && ParseSize(text) is null)
+            {
+                r.AddError($"--window takes WIDTHxHEIGHT, for example 540x960, not \"{text}\".");
+            }
+        });
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the frame to this path and exit (after --frames frames, default 60)." };
+        var authorTemplate = new Option<string?>("--author-template") { Description = "Write the content's template database to this path and exit." };
+
+        var root = new RootCommand("Geyser: tip the box, pour the mentos, and make the coke bottle blow a geyser higher than the buildings.")
+        {
+            dataDir, headless, frames, seed, scene, window, screenshot, authorTemplate,
+        };
+        root.SetAction(parse =>
+        {
+            var size = parse.GetValue(window) is { } w ? ParseSize(w)!.Value : (540, 960);
+            var options = new RunOptions
+            {
+                DataDir = parse.GetValue(dataDir),
+                Headless = parse.GetValue(headless),
+                Frames = parse.GetValue(frames),
+                Seed = parse.GetValue(seed),
+                Scene = parse.GetValue(scene),
+                Window = size,
+                Screenshot = parse.GetValue(screenshot),
+                AuthorTemplate = parse.GetValue(authorTemplate),
+            };
+            return GameRunner.Run(options, output, error);
+        });
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors)
+            {
+                error.WriteLine(e.Message);
+            }
+            error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        var config = new InvocationConfiguration { Output = output, Error = error };
+        return parsed.Invoke(config);
+    }
+
+    internal static (int, int)? ParseSize(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 100 and <= 8000 && h is >= 100 and <= 8000)
+        {
+            return (w, h);
+        }
+        return null;
     }
 }

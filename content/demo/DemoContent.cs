@@ -7,6 +7,7 @@ public static class DemoContent
 {
     public static void Register()
     {
+        DemoCore.Register();
         Scenes.Register("demo", scene =>
         {
             DemoWorld.Build(scene);

@@ -43,7 +43,8 @@ public static class Application
         QuitRequested = true;
     }
 
-    internal static bool QuitRequested { get; private set; }
+    /// <summary>True once <see cref="Quit"/> was called; hosts end their loop after the frame.</summary>
+    public static bool QuitRequested { get; private set; }
 
     /// <summary>Hosts call this when the window loses or regains focus.</summary>
     public static void SetPaused(bool paused)

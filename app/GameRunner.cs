@@ -1,0 +1,70 @@
+using Fizz;
+using Fizz.Hosting;
+
+namespace Geyser;
+
+/// <summary>Starts the engine with the content and runs it in the chosen host.</summary>
+public static class GameRunner
+{
+    /// <summary>Frames a headless run lasts when no frame count is given (one minute of game time).</summary>
+    public const int DefaultHeadlessFrames = 3600;
+
+    public const string DefaultScene = "demo-core";
+
+    public static int Run(RunOptions options, TextWriter output, TextWriter error)
+    {
+        var folder = DataFolder.Resolve(options.DataDir);
+        var problem = DataFolder.Prepare(folder);
+        if (problem is not null)
+        {
+            error.WriteLine(problem);
+            return 2;
+        }
+
+        Engine.Reset();
+        Application.PersistentDataPath = folder;
+        Application.DataPath = AppContext.BaseDirectory.TrimEnd('/', '\\');
+        Log.OpenFile(Path.Combine(folder, "geyser.log"));
+        Prefs.Open(Path.Combine(folder, "preferences.json"));
+        if (options.Seed is { } seed)
+        {
+            Rng.SeedForHost(seed);
+        }
+        try
+        {
+            Zestro.Content.ContentRegistry.RegisterAll();
+            var sceneName = options.Scene ?? DefaultScene;
+            if (!Scenes.IsRegistered(sceneName))
+            {
+                error.WriteLine($"There is no scene named \"{sceneName}\". Scenes: {string.Join(", ", Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
+                return 2;
+            }
+            return options.Headless ? RunHeadless(options, sceneName, output) : RunWindow(options, sceneName, error);
+        }
+        finally
+        {
+            Application.NotifyQuitting();
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunHeadless(RunOptions options, string sceneName, TextWriter output)
+    {
+        var host = new HeadlessHost();
+        Scenes.Load(sceneName);
+        var frames = options.Frames ?? DefaultHeadlessFrames;
+        for (var i = 0; i < frames && !Application.QuitRequested; i++)
+        {
+            host.Step();
+        }
+        output.WriteLine($"Ran {host.Frames} frames ({Time.Now:F2} s of game time) in scene {Scenes.Active.Name}.");
+        return Engine.Errors.Count == 0 ? 0 : 1;
+    }
+
+    private static int RunWindow(RunOptions options, string sceneName, TextWriter error)
+    {
+        _ = sceneName;
+        error.WriteLine("The window host is not available in this build; run with --headless.");
+        return 3;
+    }
+}

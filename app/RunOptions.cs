@@ -1,0 +1,21 @@
+namespace Geyser;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record RunOptions
+{
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? Scene { get; init; }
+
+    public (int Width, int Height) Window { get; init; } = (540, 960);
+
+    public string? Screenshot { get; init; }
+
+    public string? AuthorTemplate { get; init; }
+}
