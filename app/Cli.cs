@@ -17,7 +17,7 @@ public static class Cli
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames (with --screenshot: take it then)." };
         frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is <= 0)
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n <= 0)
             {
                 r.AddError("--frames must be a whole number above 0.");
             }
