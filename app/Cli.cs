@@ -15,14 +15,9 @@ public static class Cli
         var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for the player's data (default: the platform's data folder; also {DataFolder.EnvironmentVariable})." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible, with a fixed frame time." };
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames (with --screenshot: take it then)." };
-        frames.Validators.Add(r =>
-        {
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n <= 0)
-            {
-                r.AddError("--frames must be a whole number above 0.");
-            }
-        });
+        frames.CustomParser = r => WholeNumber(r, "--frames", min: 1);
         var seed = new Option<int?>("--seed") { Description = "Seed the random source, for repeatable runs." };
+        seed.CustomParser = r => WholeNumber(r, "--seed", min: int.MinValue);
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the loading scene." };
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT (default 540x960)." };
         window.Validators.Add(r =>
@@ -68,6 +63,17 @@ public static class Cli
         }
         var config = new InvocationConfiguration { Output = output, Error = error };
         return parsed.Invoke(config);
+    }
+
+    private static int? WholeNumber(ArgumentResult r, string name, int min)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min)
+        {
+            return n;
+        }
+        r.AddError(min == 1 ? $"{name} takes a whole number above 0, not \"{text}\"." : $"{name} takes a whole number, not \"{text}\".");
+        return null;
     }
 
     internal static (int, int)? ParseSize(string text)
