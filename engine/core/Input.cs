@@ -24,7 +24,6 @@ public static class Input
     private static readonly List<Touch> TouchList = [];
     private static readonly List<Hosting.InputEvent> Deferred = [];
     private static Vector2 _mouse;
-    private static Vector2 _touchStartPos;
     private static Vector2 _lastTouchPos;
     private static bool _touchActive;
 
@@ -72,7 +71,6 @@ public static class Input
         var pending = new List<Hosting.InputEvent>(Deferred);
         Deferred.Clear();
         pending.AddRange(events);
-        var previousTouchPos = _mouse;
         foreach (var e in pending)
         {
             switch (e.Kind)
@@ -137,10 +135,10 @@ public static class Input
             }
         }
         TypedText = typed;
-        UpdateTouch(previousTouchPos);
+        UpdateTouch();
     }
 
-    private static void UpdateTouch(Vector2 previous)
+    private static void UpdateTouch()
     {
         TouchList.Clear();
         if (!MouseAsTouch)
@@ -150,7 +148,6 @@ public static class Input
         if (Down[0])
         {
             _touchActive = true;
-            _touchStartPos = _mouse;
             _lastTouchPos = _mouse;
             TouchList.Add(new Touch(0, _mouse, Vector2.Zero, TouchPhase.Began));
         }
@@ -165,8 +162,6 @@ public static class Input
             TouchList.Add(new Touch(0, _mouse, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
             _lastTouchPos = _mouse;
         }
-        _ = previous;
-        _ = _touchStartPos;
     }
 
     internal static void Reset()

@@ -1,0 +1,157 @@
+using Fizz;
+using Fizz.Testing;
+
+namespace Fizz.Core.Tests;
+
+public class RoutineTests
+{
+    private sealed class Host : Behaviour
+    {
+    }
+
+    /// <summary>Starts one routine from its every-frame hook in frame 1.</summary>
+    private sealed class StartsInFrameOne : Behaviour
+    {
+        public Func<IEnumerator<Wait>>? make;
+        public RoutineHandle? handle;
+
+        protected override void OnFrame()
+        {
+            if (Time.FrameCount == 1)
+            {
+                handle = StartRoutine(make!());
+            }
+        }
+    }
+
+    private static IEnumerator<Wait> Once(Wait wait, List<int> resumedAt)
+    {
+        yield return wait;
+        resumedAt.Add(Time.FrameCount);
+    }
+
+    public static TheoryData<string, int> Timings => new()
+    {
+        // At 60 frames a second, started in frame 1.
+        { "next frame", 2 },
+        { "0 s", 2 },
+        { "0.25 s", 16 },
+        { "1 s", 61 },
+        { "real 0.5 s", 31 },
+        { "end of frame", 1 },
+    };
+
+    private static Wait Parse(string what) => what switch
+    {
+        "next frame" => Wait.NextFrame,
+        "0 s" => Wait.Seconds(0),
+        "0.25 s" => Wait.Seconds(0.25f),
+        "1 s" => Wait.Seconds(1),
+        "real 0.5 s" => Wait.RealSeconds(0.5f),
+        "end of frame" => Wait.EndOfFrame,
+        _ => throw new ArgumentException(what),
+    };
+
+    [Theory]
+    [MemberData(nameof(Timings))]
+    public void Waits_resume_on_the_first_frame_that_satisfies_them(string wait, int frame)
+    {
+        using var t = new TestEngine();
+        var starter = new SceneObject("H").AddComponent<StartsInFrameOne>();
+        var resumed = new List<int>();
+        starter.make = () => Once(Parse(wait), resumed);
+        t.Step(70);
+        Assert.False(starter.handle!.IsRunning);
+        Assert.Equal(frame, resumed.Single());
+    }
+
+    [Fact]
+    public void Real_time_waits_ignore_the_time_scale_and_game_waits_follow_it()
+    {
+        using var t = new TestEngine();
+        var host = new SceneObject("H").AddComponent<Host>();
+        var game = new List<int>();
+        var real = new List<int>();
+        Time.Scale = 0.5f;
+        host.StartRoutine(Once(Wait.Seconds(0.5f), game));
+        host.StartRoutine(Once(Wait.RealSeconds(0.5f), real));
+        t.Step(70);
+        Assert.Equal(30, real.Single());
+        Assert.Equal(60, game.Single());
+    }
+
+    private static IEnumerator<Wait> Counter(List<int> ticks)
+    {
+        while (true)
+        {
+            ticks.Add(Time.FrameCount);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    [Fact]
+    public void Routines_end_with_their_object_and_can_be_stopped_by_handle()
+    {
+        using var t = new TestEngine();
+        var obj = new SceneObject("H");
+        var host = obj.AddComponent<Host>();
+        var a = new List<int>();
+        var b = new List<int>();
+        var ha = host.StartRoutine(Counter(a));
+        var hb = host.StartRoutine(Counter(b));
+        t.Step(2);
+        host.StopRoutine(ha);
+        t.Step(2);
+        Assert.False(ha.IsRunning);
+        Assert.Equal([0, 1, 2], a);
+        obj.SetActive(false);
+        Assert.False(hb.IsRunning);
+        obj.SetActive(true);
+        t.Step(2);
+        Assert.Equal([0, 1, 2, 3, 4], b);
+    }
+
+    private static IEnumerator<Wait> Outer(Behaviour host, List<string> log, Func<bool> gate)
+    {
+        var inner = host.StartRoutine(Inner(log));
+        yield return Wait.For(inner);
+        log.Add("inner done at " + Time.FrameCount);
+        yield return Wait.Until(gate);
+        log.Add("gate open at " + Time.FrameCount);
+        yield return Wait.While(gate);
+        log.Add("gate shut at " + Time.FrameCount);
+    }
+
+    private static IEnumerator<Wait> Inner(List<string> log)
+    {
+        yield return Wait.Seconds(0.1f);
+        log.Add("inner at " + Time.FrameCount);
+    }
+
+    [Fact]
+    public void Routines_wait_for_other_routines_and_conditions()
+    {
+        using var t = new TestEngine();
+        var host = new SceneObject("H").AddComponent<Host>();
+        var log = new List<string>();
+        var open = false;
+        host.StartRoutine(Outer(host, log, () => open));
+        t.Step(10);
+        open = true;
+        t.Step(1);
+        open = false;
+        t.Step(2);
+        Assert.Equal(["inner at 6", "inner done at 7", "gate open at 11", "gate shut at 12"], log);
+    }
+
+    [Fact]
+    public void A_routine_cannot_start_on_an_object_that_is_not_live()
+    {
+        using var t = new TestEngine();
+        var o = new SceneObject("Off");
+        var host = o.AddComponent<Host>();
+        o.SetActive(false);
+        var h = host.StartRoutine(Counter([]));
+        Assert.False(h.IsRunning);
+    }
+}
