@@ -10,5 +10,6 @@ public static class ContentRegistry
         Data.DataContent.Register();
         Audio.AudioContent.Register();
         Drop.DropContent.Register();
+        Placeholders.PlaceholderScenes.RegisterMissing();
     }
 }

@@ -1,8 +1,412 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace Fizz.Physics;
 
-/// <summary>The physics module of the engine.</summary>
-public sealed class PhysicsSystem : EngineModule
+/// <summary>
+/// The physics module: a Jitter2 world holding the rigid bodies and colliders of live objects, stepped at
+/// the fixed rate, with trigger and contact callbacks, the layer collision matrix, world gravity and ray casts.
+/// </summary>
+/// <remarks>
+/// <para>Each fixed step (frame phase 2): bodies and colliders that became live since the last step enter
+/// the world; moved static and kinematic objects, teleported dynamic ones and layer changes are pushed;
+/// queued forces are applied; the world steps; the poses of moving dynamic bodies are written to their
+/// transforms; then trigger and contact callbacks are delivered, and after them the behaviours'
+/// <c>OnPhysicsStep</c> hooks run.</para>
+/// <para>The layer matrix, gravity and worker-thread count are project settings kept as static state;
+/// <see cref="Engine.Reset"/> puts them back to their defaults (all layers collide, gravity (0, −9.81, 0)).</para>
+/// </remarks>
+public sealed partial class PhysicsSystem : EngineModule
 {
+    /// <summary>The world gravity of a fresh engine.</summary>
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    private static readonly uint[] LayerMasks = CreateMasks();
+    private static PhysicsSystem? _instance;
+    private static Vector3 _gravity = DefaultGravity;
+    private static int _workerThreads = DefaultWorkerThreads();
+    private static int _appliedThreads = -1;
+
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Collider> _pendingColliders = [];
+    private readonly List<RigidBody> _pendingBodies = [];
+    private readonly List<PhysicsBody> _rebuild = [];
+    private readonly List<RigidBody> _forces = [];
+    private readonly List<IDynamicTreeProxy> _hits = [];
+    private World? _world;
+    private float _maxSpeed;
+
+    public PhysicsSystem()
+    {
+        _instance = this;
+    }
+
     /// <summary>The module of the running engine.</summary>
-    public static PhysicsSystem Current => Engine.Module<PhysicsSystem>();
+    public static PhysicsSystem Current => _instance ?? Engine.Module<PhysicsSystem>();
+
+    /// <summary>World gravity in units/s²; a change applies from the next step and wakes every sleeping body.</summary>
+    public static Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_instance?._world is { } w)
+            {
+                w.Gravity = value.ToJ();
+                _instance.WakeAll();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Worker threads of the physics solver (process-wide; Jitter2's workers spin while a step runs). The
+    /// default leaves a core free and caps at 8, beyond which more threads gain little.
+    /// </summary>
+    public static int WorkerThreads
+    {
+        get => _workerThreads;
+        set => _workerThreads = Math.Max(1, value);
+    }
+
+    /// <summary>Bodies from which a step runs on the worker threads; below it one thread is faster.</summary>
+    public static int MultiThreadFrom { get; set; } = 200;
+
+    /// <summary>Whether ray casts also hit trigger colliders (default true).</summary>
+    public static bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Bodies in the world (dynamic, kinematic and static).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Trigger colliders in the world.</summary>
+    public int TriggerCount => _triggers.Count;
+
+    /// <summary>The Jitter2 world (made on first use). For benchmarks and diagnostics; game code uses the components.</summary>
+    internal World World => _world ??= CreateWorld();
+
+    /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> ignore each other (or collide again); applies to triggers too.</summary>
+    /// <remarks>A project setting: takes effect at the next fixed step and stays until <see cref="Engine.Reset"/>.</remarks>
+    public static void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (ignore)
+        {
+            LayerMasks[a] &= ~(1u << b);
+            LayerMasks[b] &= ~(1u << a);
+        }
+        else
+        {
+            LayerMasks[a] |= 1u << b;
+            LayerMasks[b] |= 1u << a;
+        }
+        _instance?.LayersChanged(a, b);
+    }
+
+    /// <summary>True when layers <paramref name="a"/> and <paramref name="b"/> ignore each other.</summary>
+    public static bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return !LayersCollide(a, b);
+    }
+
+    internal static bool LayersCollide(int a, int b) => (LayerMasks[a] & (1u << b)) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+        }
+    }
+
+    private static uint[] CreateMasks()
+    {
+        var m = new uint[32];
+        Array.Fill(m, uint.MaxValue);
+        return m;
+    }
+
+    private static int DefaultWorkerThreads() => Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
+
+    [OnEngineReset]
+    private static void ResetSettings()
+    {
+        Array.Fill(LayerMasks, uint.MaxValue);
+        _gravity = DefaultGravity;
+        _workerThreads = DefaultWorkerThreads();
+        MultiThreadFrom = 200;
+        QueriesHitTriggers = true;
+    }
+
+    private World CreateWorld()
+    {
+        if (_appliedThreads != _workerThreads)
+        {
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(_workerThreads);
+            _appliedThreads = _workerThreads;
+        }
+        var w = new World
+        {
+            Gravity = _gravity.ToJ(),
+            BroadPhaseFilter = new LayerFilter(),
+        };
+        return w;
+    }
+
+    protected internal override void FixedStep(float dt)
+    {
+        if (_world is null && _pendingBodies.Count == 0 && _pendingColliders.Count == 0)
+        {
+            return;
+        }
+        var world = World;
+        ProcessPending();
+        PushTransforms(dt);
+        ApplyForces();
+        world.Step(dt, _bodies.Count >= MultiThreadFrom && _workerThreads > 1);
+        WriteBack();
+        ScanTriggers(dt);
+        Deliver();
+    }
+
+    protected internal override void Shutdown()
+    {
+        _world?.Dispose();
+        _world = null;
+        _bodies.Clear();
+        _pendingBodies.Clear();
+        _pendingColliders.Clear();
+        _rebuild.Clear();
+        _forces.Clear();
+        _triggers.Clear();
+        _events.Clear();
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+    }
+
+    /// <summary>Pushes moved transforms, layer changes and continuous-collision switches into the world.</summary>
+    private void PushTransforms(float dt)
+    {
+        var invDt = 1f / dt;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var link = _bodies[i];
+            var body = link.Body;
+            var t = link.Transform;
+            var layer = link.Owner.Layer;
+            if (layer != link.Layer)
+            {
+                link.Layer = layer;
+                body.ClearContactCache();
+                WakeAround(link);
+            }
+            if (t.Version != link.SeenVersion)
+            {
+                link.SeenVersion = t.Version;
+                if (t.LossyScale != link.Scale)
+                {
+                    Rebuild(link);
+                    continue;
+                }
+                var pos = t.Position;
+                var rot = t.Rotation;
+                if (link.IsStatic)
+                {
+                    WakeAround(link);
+                    body.Position = pos.ToJ();
+                    body.Orientation = rot.ToJ();
+                    WakeAround(link);
+                }
+                else if (link.KinematicDriven)
+                {
+                    DriveKinematic(link, pos, rot, invDt, dt);
+                }
+                else
+                {
+                    body.Position = (pos + Vector3.Transform(link.Com, rot)).ToJ();
+                    body.Orientation = rot.ToJ();
+                    body.SetActivationState(true);
+                }
+            }
+            else if (link.KinematicMoving)
+            {
+                link.KinematicMoving = false;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            if (link.CcdFeature > 0f && body.IsActive && !link.IsStatic)
+            {
+                var travel = body.Velocity.LengthSquared() * dt * dt;
+                var f = link.CcdFeature;
+                if (!link.CcdOn && travel > f * f * 0.25f)
+                {
+                    link.CcdOn = true;
+                    body.EnableCcd = true;
+                }
+                else if (link.CcdOn && travel < f * f * 0.0625f)
+                {
+                    link.CcdOn = false;
+                    body.EnableCcd = false;
+                }
+            }
+        }
+    }
+
+    private void DriveKinematic(PhysicsBody link, Vector3 pos, Quaternion rot, float invDt, float dt)
+    {
+        var body = link.Body;
+        var target = pos + Vector3.Transform(link.Com, rot);
+        var v = (target - body.Position.ToV()) * invDt;
+        var current = body.Orientation.ToQ();
+        var delta = Quaternion.Normalize(rot * Quaternion.Conjugate(current));
+        if (delta.W < 0f)
+        {
+            delta = -delta;
+        }
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        var sin = axis.Length();
+        var w = sin < 1e-7f ? Vector3.Zero : axis / sin * (2f * MathF.Atan2(sin, delta.W) * invDt);
+        body.Velocity = v.ToJ();
+        body.AngularVelocity = w.ToJ();
+        link.KinematicMoving = true;
+        WakeAround(link, v.Length() * dt);
+    }
+
+    private void ApplyForces()
+    {
+        foreach (var rb in _forces)
+        {
+            rb.HasPendingForce = false;
+            var dv = rb.PendingLinear;
+            rb.PendingLinear = Vector3.Zero;
+            if (rb.Link is { InWorld: true } l && !rb.IsKinematic && !rb.IsDestroyed)
+            {
+                l.Body.Velocity += dv.ToJ();
+                l.Body.SetActivationState(true);
+            }
+        }
+        _forces.Clear();
+    }
+
+    /// <summary>Writes the poses of moving dynamic bodies to their transforms.</summary>
+    private void WriteBack()
+    {
+        var maxSpeed2 = 0f;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var link = _bodies[i];
+            if (link.IsStatic || link.KinematicDriven)
+            {
+                continue;
+            }
+            var body = link.Body;
+            var active = body.IsActive;
+            if (!active && !link.WasActive)
+            {
+                continue;
+            }
+            link.WasActive = active;
+            var (pos, rot) = link.TransformPose();
+            link.Transform.SetPositionAndRotation(pos, rot);
+            link.SeenVersion = link.Transform.Version;
+            var s2 = body.Velocity.LengthSquared();
+            if (s2 > maxSpeed2)
+            {
+                maxSpeed2 = s2;
+            }
+        }
+        _maxSpeed = MathF.Sqrt(maxSpeed2);
+    }
+
+    internal void QueueForce(RigidBody rb) => _forces.Add(rb);
+
+    internal void SetKinematic(PhysicsBody link, bool kinematic)
+    {
+        var body = link.Body;
+        if (kinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            link.KinematicDriven = true;
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+            link.Component!.Mass = link.Component.Mass;
+            link.KinematicDriven = false;
+            link.KinematicMoving = false;
+            link.SeenVersion = link.Transform.Version;
+            body.SetActivationState(true);
+            link.WasActive = true;
+        }
+    }
+
+    private void WakeAll()
+    {
+        foreach (var link in _bodies)
+        {
+            if (!link.IsStatic && !link.KinematicDriven)
+            {
+                link.Body.SetActivationState(true);
+            }
+        }
+    }
+
+    private void LayersChanged(int a, int b)
+    {
+        foreach (var link in _bodies)
+        {
+            if (link.Layer == a || link.Layer == b)
+            {
+                link.Body.ClearContactCache();
+                if (!link.IsStatic && !link.KinematicDriven)
+                {
+                    link.Body.SetActivationState(true);
+                }
+            }
+        }
+    }
+
+    /// <summary>Wakes the sleeping dynamic bodies whose boxes touch the body's shapes (grown by a margin).</summary>
+    private void WakeAround(PhysicsBody link, float margin = 0f)
+    {
+        var shapes = link.Body.Shapes;
+        if (shapes.Count == 0)
+        {
+            return;
+        }
+        var box = shapes[0].WorldBoundingBox;
+        for (var i = 1; i < shapes.Count; i++)
+        {
+            box = JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox);
+        }
+        WakeIn(box.Grow(0.05f + margin));
+    }
+
+    private void WakeIn(JBoundingBox box)
+    {
+        if (_world is null)
+        {
+            return;
+        }
+        _hits.Clear();
+        _world.DynamicTree.Query(_hits, box);
+        foreach (var proxy in _hits)
+        {
+            if (proxy is RigidBodyShape s && s.RigidBody.MotionType == MotionType.Dynamic && !s.RigidBody.IsActive)
+            {
+                s.RigidBody.SetActivationState(true);
+            }
+        }
+        _hits.Clear();
+    }
 }

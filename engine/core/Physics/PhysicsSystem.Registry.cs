@@ -1,0 +1,393 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Fizz.Physics;
+
+/// <summary>Entering and leaving the world: bodies and colliders, shape rebuilds.</summary>
+public sealed partial class PhysicsSystem
+{
+    private readonly List<RigidBodyShape> _shapeScratch = [];
+
+    /// <summary>The nearest rigid body in the world on the object or a parent.</summary>
+    internal static RigidBody? NearestBody(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+            {
+                if (c is RigidBody rb && !rb.IsDestroyed && rb.Link is { InWorld: true })
+                {
+                    return rb;
+                }
+            }
+        }
+        return null;
+    }
+
+    internal void Enqueue(Collider c)
+    {
+        if (!c.Pending)
+        {
+            c.Pending = true;
+            _pendingColliders.Add(c);
+        }
+    }
+
+    internal void Enqueue(RigidBody rb)
+    {
+        if (!rb.Pending)
+        {
+            rb.Pending = true;
+            _pendingBodies.Add(rb);
+        }
+    }
+
+    /// <summary>Takes a collider out of the world at once (it is disabled, dormant or destroyed).</summary>
+    internal void Unregister(Collider c)
+    {
+        if (c.TriggerSlot >= 0)
+        {
+            RemoveTrigger(c);
+        }
+        if (c.Owner is { } link)
+        {
+            link.Colliders.Remove(c);
+            c.Owner = null;
+            if (link.IsStatic)
+            {
+                RemoveLink(link);
+            }
+            else if (link.InWorld)
+            {
+                // The body is usually leaving too (its object is going); rebuild lazily before the next step.
+                foreach (var s in c.Shapes)
+                {
+                    link.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                }
+                QueueRebuild(link);
+            }
+        }
+        c.Shapes.Clear();
+        c.Registered = false;
+        c.TriggerBody = null;
+    }
+
+    /// <summary>Takes a rigid body out of the world at once; its colliders that stay live become static (or join a body above).</summary>
+    internal void Unregister(RigidBody rb)
+    {
+        if (rb.Link is not { } link)
+        {
+            return;
+        }
+        rb.Link = null;
+        foreach (var c in link.Colliders)
+        {
+            c.Owner = null;
+            c.Shapes.Clear();
+            c.Registered = false;
+            if (c.IsActiveAndEnabled)
+            {
+                Enqueue(c);
+            }
+        }
+        link.Colliders.Clear();
+        foreach (var t in _triggers)
+        {
+            if (t.TriggerBody == rb)
+            {
+                t.TriggerBody = null;
+                Enqueue(t);
+            }
+        }
+        RemoveLink(link);
+    }
+
+    private void ProcessPending()
+    {
+        for (var i = 0; i < _pendingBodies.Count; i++)
+        {
+            var rb = _pendingBodies[i];
+            rb.Pending = false;
+            if (rb.IsDestroyed || !rb.SceneObject.IsLive || rb.Link is not null)
+            {
+                continue;
+            }
+            CreateLink(rb);
+            EnqueueColliders(rb.SceneObject);
+            // Triggers below the new body now move with it.
+            foreach (var t in _triggers)
+            {
+                if (t.Transform.IsChildOf(rb.Transform))
+                {
+                    Enqueue(t);
+                }
+            }
+        }
+        _pendingBodies.Clear();
+        for (var i = 0; i < _pendingColliders.Count; i++)
+        {
+            var c = _pendingColliders[i];
+            c.Pending = false;
+            if (c.IsActiveAndEnabled)
+            {
+                Resolve(c);
+            }
+        }
+        _pendingColliders.Clear();
+        for (var i = 0; i < _rebuild.Count; i++)
+        {
+            var link = _rebuild[i];
+            if (link.NeedsRebuild && link.InWorld)
+            {
+                Rebuild(link);
+            }
+        }
+        _rebuild.Clear();
+    }
+
+    private void EnqueueColliders(SceneObject obj)
+    {
+        foreach (var comp in obj.Components)
+        {
+            if (comp is Collider c && c.IsActiveAndEnabled)
+            {
+                Enqueue(c);
+            }
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            if (child.SceneObject.IsLive)
+            {
+                EnqueueColliders(child.SceneObject);
+            }
+        }
+    }
+
+    /// <summary>Puts a live, enabled collider where it belongs now: on its body, on its own static body, or in the trigger list.</summary>
+    private void Resolve(Collider c)
+    {
+        var rb = NearestBody(c.SceneObject);
+        if (c.IsTrigger)
+        {
+            if (c.Owner is not null)
+            {
+                Unregister(c);
+            }
+            AddTrigger(c, rb);
+            c.GeometryChanged = false;
+            return;
+        }
+        if (c.TriggerSlot >= 0)
+        {
+            RemoveTrigger(c);
+        }
+        var target = rb?.Link;
+        if (target is null)
+        {
+            if (c.Owner is { IsStatic: true } own)
+            {
+                target = own;
+            }
+            else
+            {
+                var body = World.CreateRigidBody();
+                body.MotionType = MotionType.Static;
+                target = new PhysicsBody(body, null, c.Transform);
+                AddLink(target);
+            }
+        }
+        if (c.Owner != target)
+        {
+            if (c.Owner is not null)
+            {
+                Unregister(c);
+            }
+            target.Colliders.Add(c);
+            c.Owner = target;
+        }
+        c.Registered = true;
+        c.GeometryChanged = false;
+        QueueRebuild(target);
+    }
+
+    private void CreateLink(RigidBody rb)
+    {
+        var body = World.CreateRigidBody();
+        var link = new PhysicsBody(body, rb, rb.Transform);
+        rb.Link = link;
+        link.KinematicDriven = rb.IsKinematic;
+        body.Position = rb.Transform.Position.ToJ();
+        body.Orientation = rb.Transform.Rotation.ToJ();
+        rb.ConfigureNewBody(body);
+        AddLink(link);
+        QueueRebuild(link);
+    }
+
+    private void AddLink(PhysicsBody link)
+    {
+        link.Slot = _bodies.Count;
+        link.InWorld = true;
+        link.Layer = link.Owner.Layer;
+        link.SeenVersion = link.Transform.Version;
+        _bodies.Add(link);
+    }
+
+    private void RemoveLink(PhysicsBody link)
+    {
+        if (!link.InWorld)
+        {
+            return;
+        }
+        if (link.IsStatic || link.KinematicDriven)
+        {
+            WakeAround(link);
+        }
+        link.InWorld = false;
+        var last = _bodies[^1];
+        _bodies[link.Slot] = last;
+        last.Slot = link.Slot;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        link.Slot = -1;
+        _world!.Remove(link.Body);
+    }
+
+    private void QueueRebuild(PhysicsBody link)
+    {
+        if (!link.NeedsRebuild)
+        {
+            link.NeedsRebuild = true;
+            _rebuild.Add(link);
+        }
+    }
+
+    /// <summary>Builds the body's shapes anew from its colliders, at the transform's current pose and scale.</summary>
+    private void Rebuild(PhysicsBody link)
+    {
+        link.NeedsRebuild = false;
+        var body = link.Body;
+        var t = link.Transform;
+        var wasEmpty = body.Shapes.Count == 0;
+        if (!wasEmpty)
+        {
+            if (link.IsStatic || link.KinematicDriven)
+            {
+                WakeAround(link);
+            }
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        if (link.IsStatic && link.Colliders.Count == 0)
+        {
+            RemoveLink(link);
+            return;
+        }
+        var pos = t.Position;
+        var rot = t.Rotation;
+        link.Scale = t.LossyScale;
+        BuildAll(link, pos, rot, Vector3.Zero);
+        var com = Vector3.Zero;
+        if (!link.IsStatic && _shapeScratch.Count > 0)
+        {
+            com = CentreOfMass(_shapeScratch);
+            if (com.LengthSquared() > 1e-10f)
+            {
+                BuildAll(link, pos, rot, com);
+            }
+            else
+            {
+                com = Vector3.Zero;
+            }
+        }
+        link.Com = com;
+        body.Position = (pos + Vector3.Transform(com, rot)).ToJ();
+        body.Orientation = rot.ToJ();
+        if (_shapeScratch.Count > 0)
+        {
+            body.AddShapes(_shapeScratch, link.IsStatic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
+        }
+        _shapeScratch.Clear();
+        if (link.Component is { } rb)
+        {
+            body.SetMassInertia(rb.Mass);
+            var feature = float.MaxValue;
+            foreach (var c in link.Colliders)
+            {
+                feature = MathF.Min(feature, c.MinFeature(c.WorldScale));
+            }
+            link.CcdFeature = feature == float.MaxValue ? 0f : feature;
+        }
+        link.SeenVersion = t.Version;
+        link.Layer = link.Owner.Layer;
+        UpdateContactListening(link);
+        if (link.IsStatic || link.KinematicDriven)
+        {
+            WakeAround(link);
+        }
+        else
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    private void BuildAll(PhysicsBody link, Vector3 pos, Quaternion rot, Vector3 com)
+    {
+        _shapeScratch.Clear();
+        var inv = Quaternion.Conjugate(rot);
+        foreach (var c in link.Colliders)
+        {
+            c.Shapes.Clear();
+            var ct = c.Transform;
+            var rel = Vector3.Transform(ct.Position - pos, inv) - com;
+            var relRot = ReferenceEquals(ct, link.Transform) ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+            if (ReferenceEquals(ct, link.Transform))
+            {
+                rel = -com;
+            }
+            c.BuildShapes(c.Shapes, new ShapeFrame(rel, relRot, c.WorldScale));
+            _shapeScratch.AddRange(c.Shapes);
+        }
+    }
+
+    private static Vector3 CentreOfMass(List<RigidBodyShape> shapes)
+    {
+        var total = 0f;
+        var sum = Vector3.Zero;
+        foreach (var s in shapes)
+        {
+            s.CalculateMassInertia(out _, out var com, out var mass);
+            total += mass;
+            sum += com.ToV() * mass;
+        }
+        return total > 0f ? sum / total : Vector3.Zero;
+    }
+
+    private void UpdateContactListening(PhysicsBody link)
+    {
+        var listens = ContactHooks.Any(link.Owner);
+        if (!listens)
+        {
+            foreach (var c in link.Colliders)
+            {
+                if (!ReferenceEquals(c.SceneObject, link.Owner) && ContactHooks.Any(c.SceneObject))
+                {
+                    listens = true;
+                    break;
+                }
+            }
+        }
+        if (listens && !link.ListensContacts)
+        {
+            link.BeginHandler ??= a => OnArbiter(link, a, true);
+            link.EndHandler ??= a => OnArbiter(link, a, false);
+            link.Body.BeginCollide += link.BeginHandler;
+            link.Body.EndCollide += link.EndHandler;
+        }
+        else if (!listens && link.ListensContacts)
+        {
+            link.Body.BeginCollide -= link.BeginHandler;
+            link.Body.EndCollide -= link.EndHandler;
+        }
+        link.ListensContacts = listens;
+    }
+}

@@ -1,0 +1,399 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Fizz.Physics;
+
+/// <summary>Trigger overlaps (found after each step by querying each trigger's box) and contact reports.</summary>
+public sealed partial class PhysicsSystem
+{
+    private readonly List<Collider> _triggers = [];
+    private readonly List<PhysicsEvent> _events = [];
+    private readonly List<Collider> _leaving = [];
+    private long _scanStamp;
+
+    private void AddTrigger(Collider c, RigidBody? rb)
+    {
+        if (c.TriggerSlot < 0)
+        {
+            c.TriggerSlot = _triggers.Count;
+            _triggers.Add(c);
+        }
+        c.Inside ??= [];
+        c.TriggerBody = rb;
+        BuildTriggerShapes(c);
+        c.Registered = true;
+    }
+
+    private static void BuildTriggerShapes(Collider c)
+    {
+        c.Shapes.Clear();
+        c.TriggerScale = c.Transform.LossyScale;
+        c.BuildShapes(c.Shapes, new ShapeFrame(Vector3.Zero, Quaternion.Identity, Vector3.Abs(c.TriggerScale)));
+        c.TriggerVersion = c.Transform.Version;
+        c.TriggerPosition = c.Transform.Position;
+        c.TriggerRotation = c.Transform.Rotation;
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        var slot = c.TriggerSlot;
+        var last = _triggers[^1];
+        _triggers[slot] = last;
+        last.TriggerSlot = slot;
+        _triggers.RemoveAt(_triggers.Count - 1);
+        c.TriggerSlot = -1;
+        c.Inside?.Clear();
+        c.Shapes.Clear();
+        c.Registered = false;
+    }
+
+    private void ScanTriggers(float dt)
+    {
+        if (_triggers.Count == 0)
+        {
+            return;
+        }
+        var tree = _world!.DynamicTree;
+        var sweep = _maxSpeed * dt;
+        foreach (var t in _triggers)
+        {
+            var tr = t.Transform;
+            if (tr.Version != t.TriggerVersion)
+            {
+                if (tr.LossyScale != t.TriggerScale)
+                {
+                    BuildTriggerShapes(t);
+                }
+                t.TriggerVersion = tr.Version;
+                t.TriggerPosition = tr.Position;
+                t.TriggerRotation = tr.Rotation;
+            }
+            var inside = t.Inside!;
+            var stamp = ++_scanStamp;
+            if (t.Shapes.Count > 0 && !t.SceneObject.IsBeingDestroyed)
+            {
+                var tp = t.TriggerPosition.ToJ();
+                var tq = t.TriggerRotation.ToJ();
+                t.Shapes[0].CalculateBoundingBox(tq, tp, out var box);
+                for (var i = 1; i < t.Shapes.Count; i++)
+                {
+                    t.Shapes[i].CalculateBoundingBox(tq, tp, out var more);
+                    box = JBoundingBox.CreateMerged(box, more);
+                }
+                _hits.Clear();
+                tree.Query(_hits, box.Grow(sweep));
+                var layer = t.SceneObject.Layer;
+                var ownBody = t.TriggerBody;
+                foreach (var proxy in _hits)
+                {
+                    if (proxy is not RigidBodyShape s || s.RigidBody.Tag is not PhysicsBody link)
+                    {
+                        continue;
+                    }
+                    if ((ownBody is null && link.IsStatic) || (ownBody is not null && link.Component == ownBody) || !LayersCollide(layer, link.Layer))
+                    {
+                        continue;
+                    }
+                    var c = link.ColliderOf(s);
+                    if (c is null || c.Mark == stamp || c.SceneObject.IsBeingDestroyed || !Overlaps(t, c, s, link, dt))
+                    {
+                        continue;
+                    }
+                    c.Mark = stamp;
+                    if (inside.Add(c))
+                    {
+                        _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, t, c));
+                    }
+                }
+                _hits.Clear();
+            }
+            if (inside.Count == 0)
+            {
+                continue;
+            }
+            foreach (var c in inside)
+            {
+                if (c.Mark != stamp)
+                {
+                    _leaving.Add(c);
+                }
+            }
+            foreach (var c in _leaving)
+            {
+                inside.Remove(c);
+                // A collider that left the world or is being destroyed leaves without a report.
+                if (c.Registered && !c.IsDestroyed && !c.SceneObject.IsBeingDestroyed && !t.SceneObject.IsBeingDestroyed)
+                {
+                    _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, t, c));
+                }
+            }
+            _leaving.Clear();
+        }
+    }
+
+    /// <summary>Whether a solid collider overlaps a trigger (or swept through it during the step).</summary>
+    private static bool Overlaps(Collider t, Collider c, RigidBodyShape s, PhysicsBody link, float dt)
+    {
+        var body = link.Body;
+        if (c is SphereCollider sc)
+        {
+            var centre = body.Position.ToV();
+            if (sc.BodyCenter != Vector3.Zero)
+            {
+                centre += Vector3.Transform(sc.BodyCenter, body.Orientation.ToQ());
+            }
+            var r = sc.ShapeRadius;
+            var move = body.IsActive ? body.Velocity.ToV() * dt : Vector3.Zero;
+            var fast = move.LengthSquared() > r * r;
+            var prev = centre - move;
+            switch (t)
+            {
+                case BoxCollider b:
+                    return SphereBox(prev, centre, fast, r, t.TriggerPosition + Vector3.Transform(b.BodyCenter, t.TriggerRotation), t.TriggerRotation * b.BodyRotation, b.Half);
+                case SphereCollider ts:
+                {
+                    var tc = t.TriggerPosition + Vector3.Transform(ts.BodyCenter, t.TriggerRotation);
+                    var reach = r + ts.ShapeRadius;
+                    return SegmentPointDistanceSquared(fast ? prev : centre, centre, tc) <= reach * reach;
+                }
+                case CompoundBoxCollider cb:
+                    foreach (var (bc, br, half) in cb.Built)
+                    {
+                        if (SphereBox(prev, centre, fast, r, t.TriggerPosition + Vector3.Transform(bc, t.TriggerRotation), t.TriggerRotation * br, half))
+                        {
+                            return true;
+                        }
+                    }
+                    return false;
+            }
+        }
+        var tq = t.TriggerRotation.ToJ();
+        var tp = t.TriggerPosition.ToJ();
+        var bq = body.Orientation;
+        var bp = body.Position;
+        foreach (var ts in t.Shapes)
+        {
+            if (NarrowPhase.Overlap(ts, s, tq, bq, tp, bp))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool SphereBox(Vector3 prev, Vector3 centre, bool fast, float r, Vector3 boxCentre, Quaternion boxRotation, Vector3 half)
+    {
+        var inv = Quaternion.Conjugate(boxRotation);
+        var a = Vector3.Transform(centre - boxCentre, inv);
+        var q = Vector3.Clamp(a, -half, half);
+        if (Vector3.DistanceSquared(a, q) <= r * r)
+        {
+            return true;
+        }
+        if (!fast)
+        {
+            return false;
+        }
+        // Swept: the segment from the previous centre against the box grown by the radius.
+        var p0 = Vector3.Transform(prev - boxCentre, inv);
+        var d = a - p0;
+        var ext = half + new Vector3(r);
+        float tMin = 0f, tMax = 1f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = p0[axis];
+            var dir = d[axis];
+            var e = ext[axis];
+            if (MathF.Abs(dir) < 1e-9f)
+            {
+                if (o < -e || o > e)
+                {
+                    return false;
+                }
+                continue;
+            }
+            var t1 = (-e - o) / dir;
+            var t2 = (e - o) / dir;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+            }
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static float SegmentPointDistanceSquared(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        var t = len2 < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vector3.DistanceSquared(a + ab * t, p);
+    }
+
+    /// <summary>Called by Jitter2 on the main thread when a contact pair of a listening body begins or ends.</summary>
+    private void OnArbiter(PhysicsBody self, Arbiter arbiter, bool begin)
+    {
+        var selfIsOne = ReferenceEquals(arbiter.Body1, self.Body);
+        var otherBody = selfIsOne ? arbiter.Body2 : arbiter.Body1;
+        if (otherBody.Tag is not PhysicsBody other || !self.InWorld)
+        {
+            return;
+        }
+        Collider? mine;
+        Collider? theirs;
+        var point = Vector3.Zero;
+        var normal = Vector3.Zero;
+        var selfPos = self.Body.Position.ToV();
+        if (begin)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            mine = self.ColliderOf(selfIsOne ? data.Key.Key1 : data.Key.Key2);
+            theirs = other.ColliderOf(selfIsOne ? data.Key.Key2 : data.Key.Key1);
+            if ((data.UsageMask & ContactData.MaskContact0) != 0)
+            {
+                point = data.Body1.Data.Position.ToV() + data.Contact0.RelativePosition1.ToV();
+                normal = data.Contact0.Normal.ToV();
+            }
+        }
+        else
+        {
+            mine = self.Colliders.Count > 0 ? self.Colliders[0] : null;
+            theirs = other.Colliders.Count > 0 ? other.Colliders[0] : null;
+        }
+        if (mine is null || theirs is null)
+        {
+            return;
+        }
+        if (normal == Vector3.Zero)
+        {
+            point = theirs.ClosestPoint(selfPos);
+            normal = selfPos - point;
+        }
+        else if (Vector3.Dot(normal, selfPos - point) < 0f)
+        {
+            normal = -normal;
+        }
+        if (normal.LengthSquared() > 1e-12f)
+        {
+            normal = Vector3.Normalize(normal);
+        }
+        _events.Add(new PhysicsEvent(begin ? PhysicsEventKind.ContactEnter : PhysicsEventKind.ContactExit, mine, theirs, point, normal));
+    }
+
+    /// <summary>Delivers the step's trigger and contact changes to the behaviours of both objects.</summary>
+    private void Deliver()
+    {
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            switch (e.Kind)
+            {
+                case PhysicsEventKind.TriggerEnter:
+                case PhysicsEventKind.TriggerExit:
+                {
+                    var enter = e.Kind == PhysicsEventKind.TriggerEnter;
+                    SendTrigger(e.A, e.B, e.A.TriggerBody, enter);
+                    SendTrigger(e.B, e.A, e.B.Owner?.Component, enter);
+                    break;
+                }
+                default:
+                {
+                    var contact = new Contact(e.B, e.Point, e.Normal, e.A);
+                    SendContact(e.A, e.B, contact, e.Kind == PhysicsEventKind.ContactEnter);
+                    break;
+                }
+            }
+        }
+        _events.Clear();
+    }
+
+    private static void SendTrigger(Collider receiver, Collider other, RigidBody? body, bool enter)
+    {
+        SendTriggerTo(receiver.SceneObject, other, enter);
+        if (body is not null && !body.IsDestroyed && !ReferenceEquals(body.SceneObject, receiver.SceneObject))
+        {
+            SendTriggerTo(body.SceneObject, other, enter);
+        }
+    }
+
+    private static void SendTriggerTo(SceneObject obj, Collider other, bool enter)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (obj.IsBeingDestroyed || !obj.IsLive || other.IsDestroyed || other.SceneObject.IsBeingDestroyed)
+            {
+                return;
+            }
+            if (comps[i] is not Behaviour b || b is Collider || !b.EnabledHooksRun || b.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                if (enter)
+                {
+                    b.OnTriggerEnter(other);
+                }
+                else
+                {
+                    b.OnTriggerExit(other);
+                }
+            }
+            catch (Exception ex)
+            {
+                Engine.ReportError(ex, $"{b.GetType().Name} on {obj.Name}");
+            }
+        }
+    }
+
+    private static void SendContact(Collider receiver, Collider other, Contact contact, bool enter)
+    {
+        SendContactTo(receiver.SceneObject, other, contact, enter);
+        var body = receiver.Owner?.Component;
+        if (body is not null && !ReferenceEquals(body.SceneObject, receiver.SceneObject))
+        {
+            SendContactTo(body.SceneObject, other, contact, enter);
+        }
+    }
+
+    private static void SendContactTo(SceneObject obj, Collider other, Contact contact, bool enter)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (obj.IsBeingDestroyed || !obj.IsLive || other.IsDestroyed || other.SceneObject.IsBeingDestroyed)
+            {
+                return;
+            }
+            if (comps[i] is not Behaviour b || b is Collider || !b.EnabledHooksRun || b.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                if (enter)
+                {
+                    b.OnContactEnter(contact);
+                }
+                else
+                {
+                    b.OnContactExit(contact);
+                }
+            }
+            catch (Exception ex)
+            {
+                Engine.ReportError(ex, $"{b.GetType().Name} on {obj.Name}");
+            }
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Fizz.Rendering;
+
+/// <summary>
+/// A label on a 3D object: text drawn over the 3D view at the projection of the object's position (plus
+/// <see cref="Offset"/>), sized in world units so that it shrinks with distance like the object does.
+/// </summary>
+/// <remarks>
+/// Drawn by the window host after the 3D view and before the user interface, centred on its point, while
+/// it is enabled, its object is live, its point is in front of the camera and, when the object has a mesh
+/// renderer, that renderer is visible too (a hidden gate hides its number).
+/// </remarks>
+public sealed class WorldText : Renderer
+{
+    /// <summary>The text; empty draws nothing.</summary>
+    public string Text { get; set; } = "";
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Letter height in world units.</summary>
+    public float Size { get; set; } = 1f;
+
+    /// <summary>When above 0, the letter height in reference pixels whatever the distance.</summary>
+    public float PixelSize { get; set; }
+
+    /// <summary>Colour of the outline around the letters (transparent: none).</summary>
+    public Color Outline { get; set; } = new(0f, 0f, 0f, 0.85f);
+
+    /// <summary>Outline thickness as a fraction of the letter height.</summary>
+    public float OutlineWidth { get; set; } = 0.07f;
+
+    /// <summary>World-space offset of the label from the object's position.</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>The point the label is centred on.</summary>
+    public Vector3 Anchor => Transform.Position + Offset;
+
+    public override Bounds Bounds => new(Anchor, Vector3.Zero);
+
+    /// <summary>True when the label should be drawn this frame (visible, has text, its object's mesh renderer visible too).</summary>
+    public bool IsShown
+    {
+        get
+        {
+            if (!IsVisible || string.IsNullOrEmpty(Text) || Color.A <= 0f || Opacity <= 0f)
+            {
+                return false;
+            }
+            var mesh = SceneObject.GetComponent<MeshRenderer>();
+            return mesh is null || mesh.IsVisible;
+        }
+    }
+
+    protected internal override void CopyStateFrom(Component source, CopyMap map)
+    {
+        base.CopyStateFrom(source, map);
+        var s = (WorldText)source;
+        Text = s.Text;
+        Color = s.Color;
+        Size = s.Size;
+        PixelSize = s.PixelSize;
+        Outline = s.Outline;
+        OutlineWidth = s.OutlineWidth;
+        Offset = s.Offset;
+    }
+}

@@ -1,0 +1,60 @@
+using Fizz;
+
+namespace Zestro.Game;
+
+/// <summary>
+/// The only place that moves between the level scene and the end-of-level and shop scenes. Each operation
+/// first sets the matching global state, then asks for the scene (the engine switches at the end of the frame).
+/// </summary>
+public static class SceneLoader
+{
+    public const string ShopScene = "Shop";
+    public const string LevelsMapScene = "Levels Map";
+    public const string MoonDialogScene = "Moon Dialog";
+    public const string RankingDialogScene = "Ranking dialog";
+    public const string LooseDialogScene = "Loose Dialog";
+
+    /// <summary>Gives the scene of the player's current level; the building data answers it.</summary>
+    public static Func<string> CurrentLevelSceneName { get; set; } = DefaultLevelSceneName;
+
+    /// <summary>Enters the menu state and replaces everything with the current level's scene.</summary>
+    public static void LoadMenu()
+    {
+        GameState.ChangeGameState(GameStateType.InMenu, true);
+        var name = CurrentLevelSceneName();
+        Log.Info("Loading : " + name);
+        Scenes.Load(name, LoadMode.Single);
+    }
+
+    public static void LoadShop()
+    {
+        GameState.ChangeGameState(GameStateType.InShopDialog, true);
+        Scenes.Load(ShopScene, LoadMode.Additive);
+    }
+
+    /// <summary>Opens the level map; the global state stays as it is.</summary>
+    public static void LoadLevelMaps() => Scenes.Load(LevelsMapScene, LoadMode.Single);
+
+    public static void LoadMoonDialog()
+    {
+        GameState.ChangeGameState(GameStateType.InEndGame, true);
+        Scenes.Load(MoonDialogScene, LoadMode.Additive);
+    }
+
+    public static void LoadRanking()
+    {
+        GameState.ChangeGameState(GameStateType.InEndGame, true);
+        Scenes.Load(RankingDialogScene, LoadMode.Additive);
+    }
+
+    public static void LoadLooseDialog()
+    {
+        GameState.ChangeGameState(GameStateType.InEndGame, true);
+        Scenes.Load(LooseDialogScene, LoadMode.Additive);
+    }
+
+    private static string DefaultLevelSceneName() => "Map 01";
+
+    [OnEngineReset]
+    internal static void ResetSource() => CurrentLevelSceneName = DefaultLevelSceneName;
+}

@@ -1,0 +1,82 @@
+using Fizz;
+using Fizz.Testing;
+using Zestro.Content;
+using Zestro.Content.Placeholders;
+using Zestro.Game;
+
+namespace ZestroKit.Services.Tests;
+
+public sealed class SceneNavigationTests
+{
+    public static TheoryData<string, GameStateType, string, bool> Operations => new()
+    {
+        // operation, state afterwards, scene, loaded on top
+        { nameof(SceneLoader.LoadMenu), GameStateType.InMenu, "Map 01", false },
+        { nameof(SceneLoader.LoadShop), GameStateType.InShopDialog, "Shop", true },
+        { nameof(SceneLoader.LoadMoonDialog), GameStateType.InEndGame, "Moon Dialog", true },
+        { nameof(SceneLoader.LoadRanking), GameStateType.InEndGame, "Ranking dialog", true },
+        { nameof(SceneLoader.LoadLooseDialog), GameStateType.InEndGame, "Loose Dialog", true },
+        { nameof(SceneLoader.LoadLevelMaps), GameStateType.InGame, "Levels Map", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void Each_operation_sets_its_state_then_loads_its_scene(string operation, GameStateType state, string scene, bool additive)
+    {
+        using var t = new TestEngine();
+        ContentRegistry.RegisterAll();
+        Scenes.Load("Game Map");
+        t.Step();
+        GameState.ChangeGameState(GameStateType.InGame, true);
+
+        typeof(SceneLoader).GetMethod(operation)!.Invoke(null, null);
+        Assert.Equal(state, GameState.GetCurrentState());
+        Assert.False(Scenes.IsLoaded(scene));
+        t.Step();
+
+        Assert.True(Scenes.IsLoaded(scene));
+        Assert.Equal(additive, Scenes.IsLoaded("Game Map"));
+    }
+
+    [Fact]
+    public void Loading_the_menu_logs_the_scene_it_loads()
+    {
+        using var t = new TestEngine();
+        t.CaptureLog();
+        ContentRegistry.RegisterAll();
+        SceneLoader.CurrentLevelSceneName = () => "Game Map with custom maps";
+
+        SceneLoader.LoadMenu();
+        t.Step();
+
+        Assert.Contains(t.LogLines, l => l.Text == "Loading : Game Map with custom maps");
+        Assert.Equal("Game Map with custom maps", Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void Every_scene_the_game_loads_is_registered()
+    {
+        using var t = new TestEngine();
+        ContentRegistry.RegisterAll();
+        string[] expected =
+        [
+            "Map 01", "Game Map with custom maps", "Game Map", "Levels Map", "Shop", "Moon Dialog", "Ranking dialog",
+            "Loose Dialog", "ContainerDialog 1", "RateUs Dialog", "Settings Dialog", "Warning Dialog", "No Internet",
+            "Video Loading Dialog", "Loading Dialog",
+        ];
+        Assert.All(expected, name => Assert.True(Scenes.IsRegistered(name), name));
+    }
+
+    [Fact]
+    public void Placeholders_never_replace_a_real_scene()
+    {
+        using var t = new TestEngine();
+        Scenes.Register("Shop", _ => new SceneObject("Real shop"));
+
+        PlaceholderScenes.RegisterMissing();
+        Scenes.Load("Shop");
+        t.Step();
+
+        Assert.NotNull(SceneObject.Find("Real shop"));
+    }
+}
