@@ -271,12 +271,17 @@ public static partial class DatabaseUtility
     private static string CheckedTypeText(string type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (!TypeText().IsMatch(type))
+        if (!TypeText().IsMatch(type) || type.Split(' ', '(').Any(word => ConstraintWords.Contains(word)))
         {
             throw new ArgumentException($"\"{type}\" is not a column type.", nameof(type));
         }
         return type;
     }
+
+    private static readonly HashSet<string> ConstraintWords = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "CONSTRAINT", "PRIMARY", "KEY", "NOT", "NULL", "UNIQUE", "CHECK", "DEFAULT", "COLLATE", "REFERENCES", "GENERATED", "AS", "ON", "CONFLICT",
+    };
 
     [GeneratedRegex(@"^([A-Za-z_][A-Za-z0-9_]*( [A-Za-z_][A-Za-z0-9_]*)*( ?\( ?[+-]?[0-9]+ ?(, ?[+-]?[0-9]+ ?)?\))?)?$")]
     private static partial Regex TypeText();
