@@ -1,9 +1,10 @@
+using Fizz;
+using Zestro.Database;
+
 namespace Zestro.Content.Data;
 
-/// <summary>Registers the scenes and resources of this part of the content.</summary>
+/// <summary>Registers the start-up object that carries the database creators with the content's authoring data.</summary>
 public static class DataContent
 {
-    public static void Register()
-    {
-    }
+    public static void Register() => Resources.Register(DatabaseCreator.TemplatePath, TemplateAuthoring.CreateCreators);
 }

@@ -12,7 +12,15 @@ public sealed partial class PhysicsSystem
     private readonly List<Collider> _triggers = [];
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<Collider> _leaving = [];
+    private readonly List<(PhysicsEvent Event, int Step)> _heldExits = [];
     private long _scanStamp;
+    private int _stepCount;
+
+    /// <summary>
+    /// Steps a contact exit is held back: a pair that touches again within them (a predicted contact that
+    /// let go just before the real touch, a ball settling) reports no exit and no second enter.
+    /// </summary>
+    private const int ExitHoldSteps = 6;
 
     private void AddTrigger(Collider c, RigidBody? rb)
     {
@@ -305,15 +313,41 @@ public sealed partial class PhysicsSystem
                     SendTrigger(e.B, e.A, e.B.Owner?.Component, enter);
                     break;
                 }
-                default:
-                {
-                    var contact = new Contact(e.B, e.Point, e.Normal, e.A);
-                    SendContact(e.A, e.B, contact, e.Kind == PhysicsEventKind.ContactEnter);
+                case PhysicsEventKind.ContactEnter:
+                    if (!CancelHeldExit(e))
+                    {
+                        SendContact(e.A, e.B, new Contact(e.B, e.Point, e.Normal, e.A), enter: true);
+                    }
                     break;
-                }
+                default:
+                    _heldExits.Add((e, _stepCount));
+                    break;
             }
         }
         _events.Clear();
+        for (var i = 0; i < _heldExits.Count; i++)
+        {
+            var (e, step) = _heldExits[i];
+            if (_stepCount - step >= ExitHoldSteps || !e.A.IsInWorld || !e.B.IsInWorld)
+            {
+                _heldExits.RemoveAt(i--);
+                SendContact(e.A, e.B, new Contact(e.B, e.Point, e.Normal, e.A), enter: false);
+            }
+        }
+    }
+
+    private bool CancelHeldExit(PhysicsEvent enter)
+    {
+        for (var i = 0; i < _heldExits.Count; i++)
+        {
+            var e = _heldExits[i].Event;
+            if (ReferenceEquals(e.A, enter.A) && ReferenceEquals(e.B, enter.B))
+            {
+                _heldExits.RemoveAt(i);
+                return true;
+            }
+        }
+        return false;
     }
 
     private static void SendTrigger(Collider receiver, Collider other, RigidBody? body, bool enter)

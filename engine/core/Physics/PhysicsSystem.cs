@@ -166,6 +166,7 @@ public sealed partial class PhysicsSystem : EngineModule
             return;
         }
         var world = World;
+        _stepCount++;
         ProcessPending();
         PushTransforms(dt);
         ApplyForces();
@@ -186,6 +187,7 @@ public sealed partial class PhysicsSystem : EngineModule
         _forces.Clear();
         _triggers.Clear();
         _events.Clear();
+        _heldExits.Clear();
         if (_instance == this)
         {
             _instance = null;

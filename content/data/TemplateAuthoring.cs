@@ -1,0 +1,67 @@
+using Fizz;
+using Zestro.Database;
+using Zestro.Database.DataServices;
+using ZestroKit.Database;
+using ZestroKit.Database.DataServices;
+
+namespace Zestro.Content.Data;
+
+/// <summary>The authoring mode: writes the shipped template database from the content's authoring data.</summary>
+public static class TemplateAuthoring
+{
+    /// <summary>
+    /// Writes a complete template to <paramref name="path"/>, replacing any file there once it is finished.
+    /// Needs a run with no database open; the player's database and preferences are not touched.
+    /// </summary>
+    public static void Write(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var target = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(target);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        var temp = target + ".authoring";
+        DeleteWithJournal(temp);
+        var service = MainDataService.CreateAuthoringDataService(temp);
+        try
+        {
+            MainDataService.InstallConnectionProvider();
+            var holder = CreateCreators();
+            var creator = holder.GetComponent<DatabaseCreator>()!;
+            creator.KitDatabaseCreator.Initialize(service.GetConnection());
+            creator.RecreateFromAuthoringData(clearPreferences: false);
+            UpgradeDataService.GetInstance(0).RefreshUpgradeItemIds();
+        }
+        finally
+        {
+            service.CloseDataService(removeDbFile: false);
+        }
+        File.Move(temp, target, overwrite: true);
+        Log.Info("Template written to " + target);
+    }
+
+    /// <summary>A dormant object with both creators carrying fresh authoring data (the start-up object of the content).</summary>
+    public static SceneObject CreateCreators()
+    {
+        var holder = SceneObject.CreateTemplate("Database");
+        var kit = holder.AddComponent<KitDatabaseCreator>();
+        kit.kitGameData = KitData.Create();
+        kit.upgrades = UpgradesData.Create();
+        kit.shopItems = ShopItemsData.Create();
+        var creator = holder.AddComponent<DatabaseCreator>();
+        creator.recreateDatabase = false;
+        creator.baseGameData = GameDataContent.Create();
+        creator.buildings = BuildingsData.Create();
+        creator.gameThemes = ThemesData.Create();
+        creator.levels = LevelsData.Create();
+        return holder;
+    }
+
+    private static void DeleteWithJournal(string path)
+    {
+        File.Delete(path);
+        File.Delete(path + "-journal");
+    }
+}

@@ -1,0 +1,64 @@
+using Fizz;
+using SQLite;
+using Zestro.Database.Tables;
+using ZestroKit.Database;
+
+namespace Zestro.Database.DataServices;
+
+/// <summary>The designed levels of the main database with their stages, loaded once at start-up with the stage templates attached by position.</summary>
+public sealed class LevelDataService
+{
+    private static LevelDataService? _instance;
+    private static List<Level> _levels = [];
+
+    private readonly SQLiteConnection _connection;
+
+    private LevelDataService(SQLiteConnection connection) => _connection = connection;
+
+    /// <summary>The service, bound on the first call to the connection of that database instance (always 0 here).</summary>
+    public static LevelDataService GetInstance(int instanceId = 0)
+    {
+        var connection = DatabaseUtility.GetDatabaseConnection(instanceId);
+        if (_instance is null || !ReferenceEquals(_instance._connection, connection))
+        {
+            _instance = new LevelDataService(connection);
+        }
+        return _instance;
+    }
+
+    /// <summary>
+    /// Reads every level in row order with its stages (the stage rows of its key, in row order); stage k of
+    /// level i takes its templates from stage k of entry i of the authoring list.
+    /// </summary>
+    public void RefreshLevelsList(IReadOnlyList<Level> levelsFromEditor)
+    {
+        ArgumentNullException.ThrowIfNull(levelsFromEditor);
+        var levels = DatabaseUtility.GetAllRows<Level>(_connection).ToList();
+        var stages = DatabaseUtility.GetAllRows<Stage>(_connection).ToList();
+        BuildingDataService.WarnWhenShort("designed level", levels.Count, levelsFromEditor.Count);
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i];
+            level.stages = stages.Where(s => s.LevelId == level.Id).ToList();
+            var authored = i < levelsFromEditor.Count ? levelsFromEditor[i].stages : null;
+            for (var k = 0; k < level.stages.Count; k++)
+            {
+                level.stages[k].templatesToUse = authored is not null && k < authored.Count ? [.. authored[k].templatesToUse] : [];
+            }
+        }
+        _levels = levels;
+    }
+
+    /// <summary>The first designed level for that player level number, or none.</summary>
+    public Level? GetLevelData(int levelNumber) => _levels.FirstOrDefault(l => l.LevelToUse == levelNumber);
+
+    /// <summary>The designed levels loaded at start-up.</summary>
+    public List<Level> GetAllLevels() => _levels;
+
+    [OnEngineReset]
+    private static void ResetForEngine()
+    {
+        _instance = null;
+        _levels = [];
+    }
+}

@@ -1,0 +1,206 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Fizz;
+using Zestro.Platform.Haptics;
+using ZestroKit.Analytics;
+
+namespace ZestroKit.Utility;
+
+/// <summary>
+/// The kit's shared helpers: chances and random enumeration values, spawning from templates, the colour and
+/// vector text forms, the height text, haptics, a few preference readers and the opponents' names.
+/// </summary>
+/// <remarks>
+/// Every random draw comes from the engine's shared source except <see cref="Shuffle{T}"/>, which has its own
+/// generator, seeded from the calendar clock the first time it is needed.
+/// </remarks>
+public static class GameUtility
+{
+    public const string VibrateMutedKey = "is_vibrate_muted";
+    public const string LevelNumberKey = "Analytics_Level_Number";
+    public const string LastWeeklyAchievementKey = "last_weekly_achievement";
+    public const string LastWeeklyAchievementTimeKey = "last_weekly_achievement_time";
+
+    private static readonly string[] RandomNames =
+    [
+        "Bubbles", "FizzKid", "Mika", "Jonah", "SodaStorm", "Priya", "Lars", "CaptainCola", "Nadia", "Tomo",
+        "Geyserella", "Felix", "MintyMo", "Ravi", "Zoe", "Big Pop", "Sven", "Luna", "Kofi", "DrDrop",
+        "Ines", "Mateo", "SugarRush", "Yuki", "Oskar", "Tall Tina", "Ana", "Bram", "Fountainhead", "Leila",
+        "Noodle", "Quinn", "Rocket Rita", "Dario", "Hana", "PopCorn", "Wes",
+    ];
+
+    private static Random? _rng;
+
+    /// <summary>The generator of <see cref="Shuffle{T}"/>, made and seeded from the calendar clock on first use.</summary>
+    public static Random Rng => _rng ??= new Random(unchecked((int)Clock.UtcNow.Ticks));
+
+    /// <summary>How many names <see cref="GetRandomName"/> draws from.</summary>
+    public static int RandomNameCount => RandomNames.Length;
+
+    /// <summary>True when a draw in [0, 1] falls below <paramref name="chance"/>: 0 never, 1 almost always.</summary>
+    public static bool ShouldDoSomethingWithChanceOf(float chance) => Fizz.Rng.Value < chance;
+
+    /// <summary>A value of <typeparamref name="T"/> at a random position in [<paramref name="startFrom"/>, number of values), in declaration order.</summary>
+    public static T GetRandomEnumValue<T>(int startFrom = 0) where T : struct, Enum
+    {
+        var values = Enum.GetValues<T>();
+        return values[Fizz.Rng.Range(startFrom, values.Length)];
+    }
+
+    /// <summary>The value of <typeparamref name="T"/> at position <paramref name="number"/> modulo the number of values (numbers wrap around).</summary>
+    public static T ConvertNumberToEnum<T>(int number) where T : struct, Enum
+    {
+        var values = Enum.GetValues<T>();
+        var count = values.Length;
+        return values[((number % count) + count) % count];
+    }
+
+    /// <summary>Shuffles a list in place with the utility's own generator.</summary>
+    public static void Shuffle<T>(this IList<T> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var n = list.Count;
+        while (n > 1)
+        {
+            var k = Rng.Next(n);
+            n--;
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+    }
+
+    /// <summary>Spawns a copy of a template under <paramref name="parent"/>, keeping the template's local placement, and names it when a name is given.</summary>
+    public static SceneObject CreateFromTemplate(SceneObject template, Transform? parent, string? name = null)
+    {
+        var obj = SceneObject.Spawn(template, parent);
+        if (name is not null)
+        {
+            obj.Name = name;
+        }
+        return obj;
+    }
+
+    /// <summary>The editor's tool path of <see cref="CreateFromTemplate"/>; outside the editor it makes nothing.</summary>
+    public static SceneObject? CreateFromTemplateInEditor(SceneObject template, Transform? parent, string? name = null) =>
+        DeviceDetectorUtility.IsEditor() ? CreateFromTemplate(template, parent, name) : null;
+
+    /// <summary>Spawns a copy at a world position and rotation, then puts it under <paramref name="parent"/> keeping that placement.</summary>
+    public static SceneObject CreateObjectWithAPosition(SceneObject template, Vector3 position, Transform? parent, Quaternion rotation) =>
+        SceneObject.Spawn(template, position, rotation, parent);
+
+    /// <summary>The height text: metres up to 9000 ("9000 m"), whole kilometres above ("9 km" for 9001).</summary>
+    public static string GetHeightString(int height) =>
+        height < 9001
+            ? height.ToString(CultureInfo.InvariantCulture) + " m"
+            : (height / 1000).ToString(CultureInfo.InvariantCulture) + " km";
+
+    /// <summary>The colour text form of one colour: "RGBA(r, g, b, a)" with three decimals.</summary>
+    public static string GetStringFromColor(Color color) =>
+        string.Create(CultureInfo.InvariantCulture, $"RGBA({color.R:F3}, {color.G:F3}, {color.B:F3}, {color.A:F3})");
+
+    /// <summary>Reads a colour written in the colour text form.</summary>
+    public static Color GetColorFromString(string colorString)
+    {
+        ArgumentNullException.ThrowIfNull(colorString);
+        var parts = StripBlanks(colorString.Replace("RGBA(", "", StringComparison.Ordinal).Replace(")", "", StringComparison.Ordinal)).Split(',');
+        return new Color(
+            LanguageUtility.LangIndependentParseFloat(parts[0]),
+            LanguageUtility.LangIndependentParseFloat(parts[1]),
+            LanguageUtility.LangIndependentParseFloat(parts[2]),
+            LanguageUtility.LangIndependentParseFloat(parts[3]));
+    }
+
+    /// <summary>Reads a colour list: every colour's text form followed by "#"; the empty text is the empty list.</summary>
+    public static List<Color> GetColorArrayFromString(string colorStrings)
+    {
+        ArgumentNullException.ThrowIfNull(colorStrings);
+        if (colorStrings.Length == 0)
+        {
+            return [];
+        }
+        return colorStrings[..^1].Split('#').Select(GetColorFromString).ToList();
+    }
+
+    /// <summary>Writes a colour list: every colour's text form followed by "#".</summary>
+    public static string GetStringFromColorArray(IEnumerable<Color> colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        var text = new StringBuilder();
+        foreach (var color in colors)
+        {
+            text.Append(GetStringFromColor(color)).Append('#');
+        }
+        return text.ToString();
+    }
+
+    /// <summary>Reads a vector written as "(x, y, z)".</summary>
+    public static Vector3 GetVector3FromString(string vector3String)
+    {
+        ArgumentNullException.ThrowIfNull(vector3String);
+        var parts = StripBlanks(vector3String.Replace("(", "", StringComparison.Ordinal).Replace(")", "", StringComparison.Ordinal)).Split(',');
+        return new Vector3(
+            LanguageUtility.LangIndependentParseFloat(parts[0]),
+            LanguageUtility.LangIndependentParseFloat(parts[1]),
+            LanguageUtility.LangIndependentParseFloat(parts[2]));
+    }
+
+    private static string StripBlanks(string text) => string.Concat(text.Where(c => !char.IsWhiteSpace(c)));
+
+    /// <summary>Plays a haptic preset unless the player switched vibration off ("is_vibrate_muted" is 1).</summary>
+    public static void Vibrate(HapticType hapticType)
+    {
+        if (Prefs.GetInt(VibrateMutedKey, 0) == 1)
+        {
+            return;
+        }
+        Haptics.Current.Play(hapticType);
+    }
+
+    /// <summary>The device's plain vibration, whatever the vibration switch says.</summary>
+    public static void DeviceVibrate() => Haptics.Current.Vibrate();
+
+    /// <summary>The analytics level counter ("Analytics_Level_Number", 1 when never set).</summary>
+    public static int GetLevelNumber() => Prefs.GetInt(LevelNumberKey, 1);
+
+    /// <summary>
+    /// Seconds until the next weekly achievement opens: 15 minutes after the first time stamp while none was
+    /// reached, a day once one was. The first call stores the current time as that stamp.
+    /// </summary>
+    public static long GetTimeToOpenNewWeeklyAchievement()
+    {
+        var achievement = ReadWholeNumber(LastWeeklyAchievementKey);
+        var time = ReadWholeNumber(LastWeeklyAchievementTimeKey);
+        var now = Clock.UnixSeconds;
+        if (time == 0)
+        {
+            time = now;
+            Prefs.SetString(LastWeeklyAchievementTimeKey, time.ToString(CultureInfo.InvariantCulture));
+        }
+        return time + (achievement < 1 ? 900 : 86400) - now;
+    }
+
+    private static long ReadWholeNumber(string key) =>
+        long.TryParse(Prefs.GetString(key, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+
+    /// <summary>A made-up player name for the simulated ranking.</summary>
+    public static string GetRandomName() => RandomNames[Fizz.Rng.Range(0, RandomNames.Length)];
+
+    /// <summary>Whether the connectivity probe last found the internet reachable.</summary>
+    public static bool HaveInternet() => ConnectivityFlag.HaveInternet;
+
+    /// <summary>Asks the platform to open an address.</summary>
+    public static void OpenUrl(string url) => Application.OpenUrl(url);
+
+    /// <summary>True when the pointer at that screen position is over a UI element.</summary>
+    public static bool IsPointerOverUIObject(Vector2 position) => UiHitTestAt(position);
+
+    /// <summary>The UI layer's hit test. The UI layer's input dispatcher answers here once it exists; until then nothing is hit.</summary>
+    private static bool UiHitTestAt(Vector2 position)
+    {
+        _ = position;
+        return false;
+    }
+
+    [OnEngineReset]
+    private static void ResetForEngine() => _rng = null;
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Fizz.Testing;
+
+namespace Fizz.Physics.Tests;
+
+public sealed class RobustnessTests
+{
+    /// <summary>40 drops with start heights spread over one step's travel, so every phase of crossing is tried.</summary>
+    [Theory]
+    [InlineData(15f, 0f, -1f)]
+    [InlineData(15f, 1f, 0f)]
+    [InlineData(25f, 0f, -1f)]
+    [InlineData(40f, -1f, 0f)]
+    public void A_small_fast_sphere_never_passes_through_a_thin_static_wall(float speed, float dirX, float dirY)
+    {
+        using var t = new TestEngine();
+        PhysicsSystem.Gravity = Vector3.Zero;
+        var dir = new Vector3(dirX, dirY, 0f);
+        var wallSize = dirY != 0f ? new Vector3(30f, 0.1f, 1f) : new Vector3(0.1f, 30f, 1f);
+        Build.StaticBox(Vector3.Zero, wallSize, "wall");
+        var step = speed / 60f;
+        var balls = new List<RigidBody>();
+        for (var i = 0; i < 40; i++)
+        {
+            var lateral = new Vector3(dir.Y, -dir.X, 0f) * (-12f + i * 0.6f);
+            var start = -dir * (1.5f + step * i / 40f) + lateral + new Vector3(0f, 0f, (i % 3 - 1) * 0.3f);
+            var b = Build.Ball(start, 0.1f, name: $"drop{i}");
+            b.Velocity = dir * speed;
+            balls.Add(b);
+        }
+        t.RunSeconds(1f);
+        foreach (var b in balls)
+        {
+            var along = Vector3.Dot(b.Transform.Position, dir);
+            Assert.True(along < -0.04f, $"{b.Name} at {b.Transform.Position} went through");
+        }
+    }
+
+    [Fact]
+    public void A_pile_of_3000_spheres_in_a_narrow_shaft_settles_without_exploding_or_sinking()
+    {
+        using var t = new TestEngine();
+        Shaft(width: 4f, depth: 1f, height: 16f);
+        var balls = new List<RigidBody>();
+        var rng = new Random(7);
+        for (var i = 0; i < 3000; i++)
+        {
+            var layer = i / 400;
+            var p = new Vector3(-1.85f + (i % 20) * 0.195f, 0.3f + layer * 0.9f + (i / 20 % 4) * 0.22f, -0.35f + (i / 80 % 5) * 0.175f);
+            p += new Vector3((float)rng.NextDouble() * 0.01f, 0f, (float)rng.NextDouble() * 0.01f);
+            balls.Add(Build.Ball(p, 0.1f, name: $"m{i}"));
+        }
+        t.RunSeconds(8f);
+        var maxSpeed = 0f;
+        var top = 0f;
+        foreach (var b in balls)
+        {
+            var p = b.Transform.Position;
+            Assert.True(p.Y > 0.05f, $"{b.Name} sank to {p}");
+            Assert.True(MathF.Abs(p.X) < 2f && MathF.Abs(p.Z) < 0.5f, $"{b.Name} escaped to {p}");
+            maxSpeed = MathF.Max(maxSpeed, b.Velocity.Length());
+            top = MathF.Max(top, p.Y);
+        }
+        Assert.True(maxSpeed < 1f, $"still moving at {maxSpeed}");
+        // 3000 spheres of 0.2 in a 4 × 1 shaft pile up about 5 to 9 units.
+        Assert.InRange(top, 3f, 10f);
+    }
+
+    /// <summary>Floor, two side walls, front and back walls 0.5 thick outside a width × depth shaft.</summary>
+    internal static void Shaft(float width, float depth, float height)
+    {
+        Build.StaticBox(new Vector3(0f, -0.25f, 0f), new Vector3(width + 1f, 0.5f, depth + 1f), "floor");
+        Build.StaticBox(new Vector3(-width / 2f - 0.25f, height / 2f, 0f), new Vector3(0.5f, height, depth + 1f), "left");
+        Build.StaticBox(new Vector3(width / 2f + 0.25f, height / 2f, 0f), new Vector3(0.5f, height, depth + 1f), "right");
+        Build.StaticBox(new Vector3(0f, height / 2f, -depth / 2f - 0.25f), new Vector3(width + 1f, height, 0.5f), "back");
+        Build.StaticBox(new Vector3(0f, height / 2f, depth / 2f + 0.25f), new Vector3(width + 1f, height, 0.5f), "front");
+    }
+}
