@@ -192,14 +192,52 @@ public static class GameUtility
     public static void OpenUrl(string url) => Application.OpenUrl(url);
 
     /// <summary>True when the pointer at that screen position is over a UI element.</summary>
-    public static bool IsPointerOverUIObject(Vector2 position) => UiHitTestAt(position);
+    public static bool IsPointerOverUIObject(Vector2 position) => Fizz.Ui.UiSystem.IsPointerOverUi(position);
 
-    /// <summary>The UI layer's hit test. The UI layer's input dispatcher answers here once it exists; until then nothing is hit.</summary>
-    private static bool UiHitTestAt(Vector2 position)
+    /// <summary>The full size (twice the half-extents) of the world bounds of the object's own mesh renderer; zero without one.</summary>
+    public static Vector3 GetObjectSize(SceneObject obj) => obj.GetComponent<Fizz.Rendering.MeshRenderer>()?.Bounds.Size ?? Vector3.Zero;
+
+    /// <summary>
+    /// The local scale that makes the object <paramref name="scaleAll"/> wide, measured by the world bounds of
+    /// the first renderer on it or below it; y and z are scaled alike when <paramref name="newSize"/> is set.
+    /// </summary>
+    public static Vector3 DistanceToScale(SceneObject obj, bool newSize, float scaleAll)
     {
-        _ = position;
-        return false;
+        var local = obj.Transform.LocalScale;
+        var w = obj.GetComponentInChildren<Fizz.Rendering.MeshRenderer>(true)?.Bounds.Size.X ?? 0f;
+        if (w <= 0f)
+        {
+            return local;
+        }
+        var k = scaleAll / w;
+        return newSize ? local * k : local with { X = local.X * k };
     }
+
+    /// <summary>Spawns from a template at a random point of a box collider (optionally at a fixed height and with a random whole-degree rotation).</summary>
+    public static SceneObject CreateObjectInsideBox(SceneObject template, Fizz.Physics.Collider spawnLocation, Transform? parent, float spawnYPosition, bool isRandomYPosition, bool randomRotation)
+    {
+        var point = MathUtility.RandomPointInBox(spawnLocation, isRandomYPosition, spawnYPosition, 0f, 0);
+        var rotation = Quaternion.Identity;
+        if (randomRotation)
+        {
+            var x = Fizz.Rng.Range(0, 360);
+            var y = Fizz.Rng.Range(0, 360);
+            var z = Fizz.Rng.Range(0, 360);
+            rotation = MathX.Euler(x, y, z);
+        }
+        return CreateObjectWithAPosition(template, point, parent, rotation);
+    }
+
+    /// <summary>Spawns at a random point of a box at height 0.5, turned <paramref name="yRotation"/> degrees about the vertical.</summary>
+    public static SceneObject CreateCharacterInsideBox(SceneObject template, Fizz.Physics.Collider spawnLocation, Transform? parent, float yRotation)
+    {
+        var o = CreateObjectInsideBox(template, spawnLocation, parent, 0.5f, false, false);
+        o.Transform.Rotation = MathX.Euler(0, yRotation, 0);
+        return o;
+    }
+
+    /// <summary>Sets the world gravity to (0, <paramref name="gravity"/>, 0).</summary>
+    public static void ChangeGravity(float gravity) => Fizz.Physics.PhysicsSystem.Gravity = new Vector3(0, gravity, 0);
 
     [OnEngineReset]
     private static void ResetForEngine() => _rng = null;

@@ -135,4 +135,32 @@ public static class MathUtility
         var dividers = GeneratePrimeDividers(GreatestCommonDivisor(numbers));
         return dividers.Count == 0 ? 1 : dividers[^1].Prime;
     }
+
+    /// <summary>
+    /// A random point in a collider's world bounds, the margin trimmed off the x sides and the far z side;
+    /// up to four draws are made until one lies inside the collider's footprint (the fourth is taken as it is).
+    /// Without a random height the answer's y is <paramref name="y"/>.
+    /// </summary>
+    public static Vector3 RandomPointInBox(Fizz.Physics.Collider collider, bool isRandomYPosition, float y, float margin, int attempts)
+    {
+        var b = collider.Bounds;
+        var c = b.Center;
+        var e = b.Extents;
+        var px = Rng.Range(c.X - e.X + margin, c.X + e.X - margin);
+        var py = Rng.Range(c.Y - e.Y, c.Y + e.Y);
+        var pz = Rng.Range(c.Z - e.Z, c.Z + e.Z - margin);
+        var point = new Vector3(px, py, pz);
+        if (!(attempts > 2 || IsPointInBox(point, collider, 0.3f)))
+        {
+            point = RandomPointInBox(collider, isRandomYPosition, y, margin, attempts + 1);
+        }
+        return isRandomYPosition ? point : point with { Y = y };
+    }
+
+    /// <summary>True when the collider's closest point to <paramref name="point"/> has the same x and z and lies within <paramref name="yRadis"/> vertically.</summary>
+    public static bool IsPointInBox(Vector3 point, Fizz.Physics.Collider collider, float yRadis)
+    {
+        var closest = collider.ClosestPoint(point);
+        return MathX.Approximately(closest.X, point.X) && MathX.Approximately(closest.Z, point.Z) && MathF.Abs(closest.Y - point.Y) < yRadis;
+    }
 }

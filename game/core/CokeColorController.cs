@@ -1,0 +1,40 @@
+using Fizz;
+using Fizz.Rendering;
+using Zestro.Database.DataServices;
+using ZestroKit.Database.DataServices;
+
+namespace Zestro.Game;
+
+/// <summary>Holds the selected mentos colour and the mentos-scale upgrade, and tints the explosion's effects and materials.</summary>
+public sealed class CokeColorController : Behaviour
+{
+    public const string ColorHash = "_Color";
+
+    public Color mentosColor = Color.White;
+    public float mentosScale;
+    public List<ParticleEffect> particlesToChangeColor = [];
+    public List<ParticleEffect> particlesMaterialToChangeColor = [];
+    public List<SceneObject> toonyMaterialsToChangeColor = [];
+
+    protected override void OnFirstFrame()
+    {
+        mentosColor = MainDataService.GetInstance(0).GetMentosColor();
+        mentosScale = UpgradeDataService.GetInstance(0).GetUpgradeValue("MentosScale");
+    }
+
+    public void SetColor(Color color)
+    {
+        foreach (var p in particlesToChangeColor)
+        {
+            p.SetStartColors(Color.White, color);
+        }
+        foreach (var o in toonyMaterialsToChangeColor)
+        {
+            o.GetComponent<MeshRenderer>()?.Material?.SetColor(ColorHash, color);
+        }
+        foreach (var p in particlesMaterialToChangeColor)
+        {
+            p.Material?.SetColor(ColorHash, color);
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Fizz;
+using Fizz.Physics;
+using Fizz.Rendering;
+using ZestroKit;
+using ZestroKit.Utility;
+
+namespace Zestro.Game.MapItem;
+
+/// <summary>A divide gate: of the mentos that pass, only every <see cref="xTime"/>-th goes through; the others are destroyed.</summary>
+public sealed class MinusController : Behaviour
+{
+    public bool isSecret;
+    public int xTime = 1;
+    public WorldText? xTimeText;
+    public SceneObject? secretMesh;
+    public ParticleEffect? emissionFireParticle;
+
+    private readonly List<SceneObject> _mentosMoved = [];
+    private int _mentosGoSoFar;
+    private bool _isHidden;
+
+    public bool IsHidden => _isHidden;
+
+    public int MentosGoSoFar => _mentosGoSoFar;
+
+    protected override void OnCreated() => SetLabel();
+
+    private void SetLabel()
+    {
+        if (xTimeText is not null)
+        {
+            xTimeText.Text = _isHidden ? "?" : "÷" + xTime.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Sets the divisor and width chosen by the layout generator.</summary>
+    public void Initialize(int xTimeParam, bool shouldFlip, float width)
+    {
+        if (shouldFlip && Transform.Parent is { } parent)
+        {
+            parent.LocalRotation *= MathX.Euler(0, 180, 0);
+        }
+        xTime = xTimeParam;
+        SetLabel();
+        if (width > 0)
+        {
+            var s = GameUtility.DistanceToScale(SceneObject, false, width);
+            Transform.LocalScale = Transform.LocalScale with { X = s.X };
+        }
+        if (isSecret)
+        {
+            ToggleSecret(true);
+        }
+    }
+
+    public void ToggleSecret(bool shouldEnableSecret) => GateCover.Toggle(this, ref _isHidden, shouldEnableSecret, xTimeText, secretMesh, SetLabel);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != "Player" || other.SceneObject.IsBeingDestroyed)
+        {
+            return;
+        }
+        if (_isHidden && isSecret)
+        {
+            Game.GameManager.GetInstance()?.ShowAllSecretGates();
+        }
+        _mentosGoSoFar++;
+        var mentos = other.SceneObject;
+        if (_mentosMoved.Contains(mentos))
+        {
+            return;
+        }
+        if (xTime > 0 && _mentosGoSoFar % xTime == 0)
+        {
+            _mentosMoved.Add(mentos);
+            return;
+        }
+        ZestroAudioManager.GetInstance()?.PlaySoundInOrder("MentosDestroy", 4, -1f);
+        mentos.Destroy();
+        emissionFireParticle?.Play();
+    }
+}
