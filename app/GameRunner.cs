@@ -33,6 +33,21 @@ public static class GameRunner
         try
         {
             Zestro.Content.ContentRegistry.RegisterAll();
+            if (options.AuthorTemplate is { } templatePath)
+            {
+                Zestro.Content.Data.TemplateAuthoring.Write(templatePath);
+                output.WriteLine($"Template written to {Path.GetFullPath(templatePath)}.");
+                return 0;
+            }
+            try
+            {
+                Zestro.Database.DatabaseStartup.Run();
+            }
+            catch (Zestro.Database.DatabaseTemplateException ex)
+            {
+                error.WriteLine(ex.Message);
+                return 2;
+            }
             var sceneName = options.Scene ?? DefaultScene;
             if (!Scenes.IsRegistered(sceneName))
             {
