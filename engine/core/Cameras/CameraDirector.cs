@@ -82,7 +82,7 @@ public sealed class CameraDirector : Component
         {
             _elapsed += dt;
             var f = _blend.Time > 0f ? _elapsed / _blend.Time : 1f;
-            if (f >= 1f)
+            if (f >= 0.99999f)
             {
                 IsBlending = false;
                 pose = target;
