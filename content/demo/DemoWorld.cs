@@ -31,6 +31,13 @@ public static class DemoWorld
         BuildMentosPile(world.Transform);
         BuildGate(world.Transform);
         BuildCameras(world.Transform);
+        Shadow(world.Transform, new Vector3(0f, 0f, 0.6f), 1.05f);
+        Shadow(world.Transform, new Vector3(-2.05f, 0f, -0.3f), 0.75f);
+        Shadow(world.Transform, new Vector3(2.15f, 0f, 1.1f), 1.05f);
+        Shadow(world.Transform, new Vector3(1.6f, 0f, -1.6f), 0.6f);
+        Shadow(world.Transform, new Vector3(-1.45f, 0f, -1.8f), 0.55f);
+        Shadow(world.Transform, new Vector3(-3.5f, 0f, 1.8f), 0.55f);
+        Shadow(world.Transform, new Vector3(0.1f, 0f, -1.9f), 1.7f, 0.6f);
     }
 
     private static MeshRenderer Solid(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3? scale = null, Vector3? euler = null)
@@ -47,6 +54,19 @@ public static class DemoWorld
         r.SharedMaterial = material;
         return r;
     }
+
+    /// <summary>A soft dark patch on the ground under an object (two stacked discs fading outwards).</summary>
+    private static void Shadow(Transform parent, Vector3 at, float radius, float squash = 1f)
+    {
+        var mesh = Primitives.Cylinder(1f, 0.01f, 32, "Shadow");
+        for (var i = 0; i < 5; i++)
+        {
+            var r = radius * (1f - i * 0.11f);
+            Solid("Shadow", parent, mesh, ShadowMaterial, at + new Vector3(0f, 0.004f + i * 0.002f, 0f), new Vector3(r, 1f, r * squash));
+        }
+    }
+
+    private static readonly Material ShadowMaterial = new("Shadow", new Color(0.35f, 0.22f, 0.1f, 0.055f), transparent: true) { Unlit = true };
 
     private static void BuildGround(Transform parent)
     {
@@ -89,29 +109,30 @@ public static class DemoWorld
         var fx = spray.AddComponent<ParticleEffect>();
         fx.Loop = true;
         fx.Duration = 1f;
-        fx.Rate = 70f;
+        fx.Rate = 110f;
         fx.BurstCount = 30;
         fx.Shape = ParticleShape.Cone;
-        fx.ConeAngle = 14f;
+        fx.ConeAngle = 11f;
         fx.Radius = 0.12f;
-        fx.SetSpeed(5.5f, 7.5f);
-        fx.SetLifetime(0.9f, 1.3f);
-        fx.SetSize(0.22f, 0.42f);
-        fx.EndSize = 1.6f;
-        fx.SetStartColors(new Color(0.86f, 0.56f, 0.32f, 0.9f), new Color(1f, 0.97f, 0.92f, 0.95f));
-        fx.Gravity = new Vector3(0f, -7f, 0f);
+        fx.SetSpeed(4.5f, 6.5f);
+        fx.SetLifetime(0.7f, 1.05f);
+        fx.SetSize(0.26f, 0.46f);
+        fx.EndSize = 1.7f;
+        fx.SetStartColors(new Color(0.93f, 0.7f, 0.45f), new Color(1f, 0.98f, 0.94f));
+        fx.EndColor = new Color(1f, 0.97f, 0.92f, 0f);
+        fx.Gravity = new Vector3(0f, -6f, 0f);
 
         var bubbles = new SceneObject("Bubbles", bottle.Transform);
-        bubbles.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        bubbles.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
         var b = bubbles.AddComponent<ParticleEffect>();
         b.Loop = true;
         b.Rate = 18f;
         b.BurstCount = 0;
         b.Shape = ParticleShape.Cone;
         b.ConeAngle = 4f;
-        b.Radius = 0.45f;
+        b.Radius = 0.28f;
         b.SetSpeed(0.6f, 1.1f);
-        b.SetLifetime(1.6f, 2.2f);
+        b.SetLifetime(0.9f, 1.3f);
         b.SetSize(0.06f, 0.12f);
         b.EndSize = 1f;
         b.StartColor = new Color(1f, 0.92f, 0.8f, 0.8f);
@@ -138,7 +159,7 @@ public static class DemoWorld
         }
         mesh.AddBlendShape("Bulge", deltas);
         var paint = new Material("Can Paint", new Color(0.2f, 0.52f, 0.98f)) { Glossiness = 0.85f };
-        var can = Solid("Soda Can", parent, mesh, paint, new Vector3(-2.45f, 0f, -0.3f), new Vector3(1.15f), new Vector3(0f, 20f, 0f));
+        var can = Solid("Soda Can", parent, mesh, paint, new Vector3(-2.05f, 0f, -0.3f), new Vector3(1.15f), new Vector3(0f, 20f, 0f));
         can.SceneObject.AddComponent<Swell>();
         var lid = new Material("Can Lid", new Color(0.86f, 0.88f, 0.92f)) { Glossiness = 0.9f };
         Solid("Lid", can.Transform, Primitives.Cylinder(0.34f, 0.04f, 24), lid, new Vector3(0f, 1.25f, 0f));
@@ -150,7 +171,7 @@ public static class DemoWorld
         var crateDark = new Material("Crate Top", new Color(0.98f, 0.78f, 0.3f)) { Glossiness = 0.2f };
         var box = Primitives.Box(new Vector3(1f, 1f, 1f));
         var stack = new SceneObject("Crates", parent);
-        stack.Transform.LocalPosition = new Vector3(2.5f, 0f, 0.9f);
+        stack.Transform.LocalPosition = new Vector3(2.15f, 0f, 1.1f);
         stack.Transform.LocalEulerAngles = new Vector3(0f, -25f, 0f);
         Solid("Crate A", stack.Transform, box, crate, new Vector3(0f, 0.5f, 0f), new Vector3(1.1f));
         Solid("Crate B", stack.Transform, box, crate, new Vector3(-0.1f, 1.4f, 0.05f), new Vector3(0.8f), new Vector3(0f, 18f, 0f));
@@ -234,9 +255,9 @@ public static class DemoWorld
         var front = new SceneObject("Front View", parent);
         var frontCam = front.AddComponent<VirtualCamera>();
         frontCam.Follow = focus.Transform;
-        frontCam.FollowOffset = new Vector3(0f, 3.4f, -11.5f);
-        frontCam.FieldOfView = 50f;
-        front.Transform.LocalEulerAngles = new Vector3(17f, 0f, 0f);
+        frontCam.FollowOffset = new Vector3(0f, 3.3f, -11.6f);
+        frontCam.FieldOfView = 47f;
+        front.Transform.LocalEulerAngles = new Vector3(15f, 0f, 0f);
 
         var high = new SceneObject("High View", parent);
         var highCam = high.AddComponent<VirtualCamera>();

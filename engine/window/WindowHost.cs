@@ -104,7 +104,8 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var lastPointer = new Vector2(float.NaN);
-        var frames = options.Frames ?? (options.ScreenshotPath is not null ? 1 : int.MaxValue);
+        // A screenshot without a frame count is taken after the second frame: the first scene loads at the end of the first.
+        var frames = System.Math.Max(1, options.Frames ?? (options.ScreenshotPath is not null ? 2 : int.MaxValue));
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;

@@ -10,7 +10,7 @@ public sealed class WindowOptions
 
     public string Title { get; init; } = "Geyser";
 
-    /// <summary>When set, a PNG of the full 1080 × 1920 frame is written here after <see cref="Frames"/> frames (or the first frame), and the host exits.</summary>
+    /// <summary>When set, a PNG of the full 1080 × 1920 frame is written here after <see cref="Frames"/> frames (by default 2: a scene loaded in <see cref="OnStarted"/> appears in the second frame), and the host exits.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Exit after this many frames (none: run until the window is closed or the game quits).</summary>

@@ -207,4 +207,25 @@ public class CameraDirectorTests
         // A point to the bottle's +x side shows to the right of it.
         Assert.True(cam.WorldToScreenPoint(bottle.Transform.Position + Vector3.UnitX).X > onScreen.X);
     }
+
+    [Fact]
+    public void A_shake_clip_on_the_main_camera_shows_on_top_of_the_director_and_leaves_no_drift()
+    {
+        using var t = new TestEngine();
+        var (cam, _) = MainCamera(CameraBlend.Cut);
+        Virtual("A", new Vector3(0, 5, 0));
+        var anim = cam.SceneObject.AddComponent<Fizz.Rendering.AnimationState>();
+        anim.AddClip("Shake", new Fizz.Rendering.AnimationClip("Shake", 1f, false, (time, _) => Fizz.Rendering.AnimationPose.Identity with { Offset = new Vector3(1, 0, 0) }));
+        t.Step();
+        anim.SetTrigger("Shake");
+        t.Step(10);
+        Assert.Equal(new Vector3(1, 5, 0), cam.Transform.Position);
+        t.Step(60);
+        Assert.Equal(new Vector3(0, 5, 0), cam.Transform.Position);
+        anim.SetTrigger("Shake");
+        t.Step(3);
+        anim.Enabled = false;
+        t.Step();
+        Assert.Equal(new Vector3(0, 5, 0), cam.Transform.Position);
+    }
 }

@@ -97,6 +97,10 @@ public sealed class CameraDirector : Component
             pose = target;
         }
         Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        if (SceneObject.GetComponent<Rendering.AnimationState>() is { IsActiveAndEnabled: true } shake)
+        {
+            shake.ReapplyAfterPlacement();
+        }
         if (camera is not null)
         {
             camera.FieldOfView = pose.FieldOfView;

@@ -81,11 +81,27 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _litMaterial.Shader = _lit;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instanced;
-        var dot = Raylib.GenImageGradientRadial(64, 64, 0.0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
-        _softDot = Raylib.LoadTextureFromImage(dot);
-        Raylib.UnloadImage(dot);
+        _softDot = Raylib.LoadTextureFromImage(MakeDot(64));
         Raylib.GenTextureMipmaps(ref _softDot);
         Raylib.SetTextureFilter(_softDot, TextureFilter.Trilinear);
+    }
+
+    /// <summary>A round sprite: solid in the middle with a soft rim, the look of cartoon foam and sparks.</summary>
+    private static Image MakeDot(int size)
+    {
+        var image = Raylib.GenImageColor(size, size, new RlColor(255, 255, 255, 0));
+        var half = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var r = MathF.Sqrt((x + 0.5f - half) * (x + 0.5f - half) + (y + 0.5f - half) * (y + 0.5f - half)) / half;
+                var t = System.Math.Clamp((r - 0.55f) / 0.45f, 0f, 1f);
+                var a = 1f - t * t * (3f - 2f * t);
+                Raylib.ImageDrawPixel(ref image, x, y, new RlColor(255, 255, 255, (int)(a * 255f)));
+            }
+        }
+        return image;
     }
 
     /// <summary>Draws the frame's 3D view and labels into the current render target.</summary>
