@@ -88,6 +88,23 @@ public sealed class SceneNavigationTests
         Assert.All(expected, name => Assert.True(Scenes.IsRegistered(name), name));
     }
 
+    [Theory]
+    [InlineData("Levels Map", 0)]
+    [InlineData("Moon Dialog", 10)]
+    [InlineData("No Internet", 10)]
+    public void A_placeholder_scene_shows_its_name(string name, int sortOrder)
+    {
+        using var t = new TestEngine();
+        PlaceholderScenes.RegisterMissing();
+
+        Scenes.Load(name);
+        t.Step();
+
+        var canvas = SceneObject.FindFirst<Fizz.Ui.Canvas>()!;
+        Assert.Equal((name, sortOrder), (canvas.Name, canvas.SortOrder));
+        Assert.Contains(SceneObject.FindAll<Fizz.Ui.UiText>(), text => text.Text == name);
+    }
+
     [Fact]
     public void Placeholders_never_replace_a_real_scene()
     {
