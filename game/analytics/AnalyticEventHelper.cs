@@ -30,6 +30,10 @@ public sealed class AnalyticEventHelper : Behaviour
 
     public static AnalyticEventHelper CreateInstance()
     {
+        if (_instance is { IsDestroyed: false } existing && !existing.SceneObject.IsBeingDestroyed)
+        {
+            return existing;
+        }
         var obj = new SceneObject(ObjectName);
         var helper = obj.AddComponent<AnalyticEventHelper>();
         _instance = helper;

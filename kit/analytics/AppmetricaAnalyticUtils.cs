@@ -62,9 +62,13 @@ public sealed partial class AppmetricaAnalyticUtils : Behaviour
     /// <summary>True from an available-with-success report until the next watched report.</summary>
     public bool IsSendingAdWatch => _isSendingAdWatch;
 
-    /// <summary>Makes the hub on its own scene object, kept across scene loads, and starts its probe loop.</summary>
+    /// <summary>Makes the hub on its own scene object, kept across scene loads, and starts its probe loop (once: a second call returns the hub).</summary>
     public static AppmetricaAnalyticUtils CreateInstance()
     {
+        if (HasInstance && !_instance!.SceneObject.IsBeingDestroyed)
+        {
+            return _instance;
+        }
         var obj = new SceneObject(ObjectName);
         var hub = obj.AddComponent<AppmetricaAnalyticUtils>();
         _instance = hub;

@@ -12,6 +12,10 @@ public sealed class FacebookAnalyticsUtils : Behaviour
 
     public static FacebookAnalyticsUtils CreateInstance()
     {
+        if (_instance is { IsDestroyed: false } existing && !existing.SceneObject.IsBeingDestroyed)
+        {
+            return existing;
+        }
         var obj = new SceneObject(ObjectName);
         var utils = obj.AddComponent<FacebookAnalyticsUtils>();
         _instance = utils;

@@ -23,6 +23,10 @@ public sealed class FirebaseAnalyticsUtils : Behaviour
 
     public static FirebaseAnalyticsUtils CreateInstance()
     {
+        if (_instance is { IsDestroyed: false } existing && !existing.SceneObject.IsBeingDestroyed)
+        {
+            return existing;
+        }
         var obj = new SceneObject(ObjectName);
         var sink = obj.AddComponent<FirebaseAnalyticsUtils>();
         _instance = sink;

@@ -23,8 +23,14 @@ public sealed class RemoteConfigManager : Behaviour
     /// <summary>True while the initialisation routine runs.</summary>
     public bool IsInitializing { get; private set; }
 
+    /// <summary>Makes the gate with the database version and starts its initialisation (a second call re-initialises the existing one).</summary>
     public static RemoteConfigManager CreateInstance(int dbVersion)
     {
+        if (GetInstance() is { } existing)
+        {
+            existing.Init(dbVersion);
+            return existing;
+        }
         var obj = new SceneObject(ObjectName);
         var manager = obj.AddComponent<RemoteConfigManager>();
         _instance = manager;

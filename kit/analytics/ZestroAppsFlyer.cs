@@ -21,10 +21,18 @@ public sealed class ZestroAppsFlyer : Behaviour, IConversionListener
     /// <summary>The store application id handed over at creation.</summary>
     public string IosAppId => _iosAppId;
 
+    /// <summary>Makes the wrapper with the key and the store id (a second call hands them to the existing one).</summary>
     public static ZestroAppsFlyer CreateInstance(string appsFlyerKey, string appsFlyeriOSAppID)
     {
+        var wrapper = GetInstance();
+        if (wrapper is not null)
+        {
+            wrapper._devKey = appsFlyerKey;
+            wrapper._iosAppId = appsFlyeriOSAppID;
+            return wrapper;
+        }
         var obj = new SceneObject(ObjectName);
-        var wrapper = obj.AddComponent<ZestroAppsFlyer>();
+        wrapper = obj.AddComponent<ZestroAppsFlyer>();
         wrapper._devKey = appsFlyerKey;
         wrapper._iosAppId = appsFlyeriOSAppID;
         _instance = wrapper;

@@ -72,6 +72,31 @@ public sealed class AttributionTests
         Assert.Equal(1, sink.RevenueReportsReceived);
     }
 
+    public static TheoryData<string, Func<Behaviour>> Creators => new()
+    {
+        { "hub", () => AppmetricaAnalyticUtils.CreateInstance() },
+        { "sink", () => FirebaseAnalyticsUtils.CreateInstance() },
+        { "social", () => FacebookAnalyticsUtils.CreateInstance() },
+        { "attribution", () => ZestroAppsFlyer.CreateInstance(Key, "1596437280") },
+        { "remote configuration", () => RemoteConfigManager.CreateInstance(3) },
+        { "game events", () => Zestro.Analytics.AnalyticEventHelper.CreateInstance() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Creators))]
+    public void Creating_a_service_twice_keeps_the_one_instance(string name, Func<Behaviour> create)
+    {
+        _ = name;
+        using var t = new TestEngine();
+        Application.InternetReachability = NetworkReachability.NotReachable;
+
+        var first = create();
+        var second = create();
+
+        Assert.Same(first, second);
+        Assert.Single(Scenes.Survivors.Roots);
+    }
+
     [Fact]
     public void Remote_configuration_is_ready_from_the_start_and_initialises_for_a_second()
     {
