@@ -1,10 +1,12 @@
+using System.Numerics;
 using Fizz;
+using Fizz.Ui;
 
 namespace Zestro.Content.Placeholders;
 
 /// <summary>
 /// Gives every scene name the game loads a builder, so that navigation works before each scene's own
-/// content exists: a scene without a builder yet becomes a plain scene holding one object named after it.
+/// content exists: a scene without a builder yet becomes a plain scene whose title says which scene it is.
 /// </summary>
 /// <remarks>Runs after every other content registration and never replaces a builder that is already there.</remarks>
 public static class PlaceholderScenes
@@ -41,8 +43,22 @@ public static class PlaceholderScenes
         }
     }
 
+    /// <summary>The scenes among <see cref="Names"/> that open on top of another scene.</summary>
+    public static bool IsLoadedOnTop(string name) => name.Contains("Dialog", StringComparison.Ordinal) || name is "Shop" or "No Internet";
+
     private static void Build(Scene scene, string name)
     {
-        new SceneObject(name, scene);
+        _ = scene;
+        var onTop = IsLoadedOnTop(name);
+        var canvas = UiFactory.Canvas(name, sortOrder: onTop ? 10 : 0);
+        if (onTop)
+        {
+            UiFactory.Dimmer(canvas.Transform);
+        }
+        var panel = UiFactory.Panel(canvas.Transform, "Panel", new Vector2(860, 420));
+        var title = UiFactory.Text(panel.Transform, "Title", name, 96f, UiPalette.Ink);
+        title.Rect!.Stretch(40, 150, 40, 40);
+        var note = UiFactory.Text(panel.Transform, "Note", "This scene is still being built.", 48f, UiPalette.Ink);
+        note.Rect!.Stretch(40, 40, 40, 270);
     }
 }

@@ -1,4 +1,5 @@
 using Fizz;
+using Zestro.Database.DataServices;
 
 namespace Zestro.Game;
 
@@ -14,7 +15,7 @@ public static class SceneLoader
     public const string RankingDialogScene = "Ranking dialog";
     public const string LooseDialogScene = "Loose Dialog";
 
-    /// <summary>Gives the scene of the player's current level; the building data answers it.</summary>
+    /// <summary>Gives the scene of the player's current level; by default the building data answers from the player record.</summary>
     public static Func<string> CurrentLevelSceneName { get; set; } = DefaultLevelSceneName;
 
     /// <summary>Enters the menu state and replaces everything with the current level's scene.</summary>
@@ -53,7 +54,7 @@ public static class SceneLoader
         Scenes.Load(LooseDialogScene, LoadMode.Additive);
     }
 
-    private static string DefaultLevelSceneName() => "Map 01";
+    private static string DefaultLevelSceneName() => BuildingDataService.GetInstance(0).GetCurrentLevelSceneName();
 
     [OnEngineReset]
     internal static void ResetSource() => CurrentLevelSceneName = DefaultLevelSceneName;

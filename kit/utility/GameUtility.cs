@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Fizz;
+using Fizz.Physics;
+using Fizz.Rendering;
+using Fizz.Ui;
 using Zestro.Platform.Haptics;
 using ZestroKit.Analytics;
 
@@ -87,6 +90,62 @@ public static class GameUtility
     /// <summary>Spawns a copy at a world position and rotation, then puts it under <paramref name="parent"/> keeping that placement.</summary>
     public static SceneObject CreateObjectWithAPosition(SceneObject template, Vector3 position, Transform? parent, Quaternion rotation) =>
         SceneObject.Spawn(template, position, rotation, parent);
+
+    /// <summary>
+    /// Spawns a copy at a random point of a box: x and z anywhere inside it, y at <paramref name="spawnYPosition"/>
+    /// unless <paramref name="isRandomYPosition"/> lets it vary too; with <paramref name="randomRotation"/> it
+    /// is turned by whole degrees in [0, 360) about x, y and z.
+    /// </summary>
+    public static SceneObject CreateObjectInsideBox(SceneObject template, Collider spawnLocation, Transform? parent, float spawnYPosition, bool isRandomYPosition, bool randomRotation)
+    {
+        var position = MathUtility.RandomPointInBox(spawnLocation, isRandomYPosition, spawnYPosition, 0f, 0);
+        var rotation = Quaternion.Identity;
+        if (randomRotation)
+        {
+            var x = Fizz.Rng.Range(0, 360);
+            var y = Fizz.Rng.Range(0, 360);
+            var z = Fizz.Rng.Range(0, 360);
+            rotation = MathX.Euler(x, y, z);
+        }
+        return CreateObjectWithAPosition(template, position, parent, rotation);
+    }
+
+    /// <summary>Spawns a copy standing at height 0.5 at a random point of a box, turned <paramref name="yRotation"/> degrees about the vertical.</summary>
+    public static SceneObject CreateCharacterInsideBox(SceneObject template, Collider spawnLocation, Transform? parent, float yRotation)
+    {
+        var obj = CreateObjectInsideBox(template, spawnLocation, parent, 0.5f, false, false);
+        obj.Transform.Rotation = MathX.Euler(0f, yRotation, 0f);
+        return obj;
+    }
+
+    /// <summary>The full size of the world bounds of the object's own mesh renderer (zero without one).</summary>
+    public static Vector3 GetObjectSize(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return obj.GetComponent<MeshRenderer>()?.Bounds.Size ?? Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The local scale that makes the object <paramref name="scaleAll"/> wide, measured on the world bounds of
+    /// the first renderer on it or its children; with <paramref name="newSize"/> height and depth scale the same
+    /// way, otherwise they are kept. An object without a renderer, or of no width, keeps its scale.
+    /// </summary>
+    public static Vector3 DistanceToScale(SceneObject obj, bool newSize, float scaleAll)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var scale = obj.Transform.LocalScale;
+        var renderer = obj.GetComponentInChildren<Renderer>(includeInactive: true);
+        var width = renderer?.Bounds.Size.X ?? 0f;
+        if (width <= 0f)
+        {
+            return scale;
+        }
+        var factor = scaleAll / width;
+        return newSize ? scale * factor : new Vector3(scale.X * factor, scale.Y, scale.Z);
+    }
+
+    /// <summary>Sets world gravity to <paramref name="gravity"/> along the vertical.</summary>
+    public static void ChangeGravity(float gravity) => PhysicsSystem.Gravity = new Vector3(0f, gravity, 0f);
 
     /// <summary>The height text: metres up to 9000 ("9000 m"), whole kilometres above ("9 km" for 9001).</summary>
     public static string GetHeightString(int height) =>
@@ -191,53 +250,8 @@ public static class GameUtility
     /// <summary>Asks the platform to open an address.</summary>
     public static void OpenUrl(string url) => Application.OpenUrl(url);
 
-    /// <summary>True when the pointer at that screen position is over a UI element.</summary>
-    public static bool IsPointerOverUIObject(Vector2 position) => Fizz.Ui.UiSystem.IsPointerOverUi(position);
-
-    /// <summary>The full size (twice the half-extents) of the world bounds of the object's own mesh renderer; zero without one.</summary>
-    public static Vector3 GetObjectSize(SceneObject obj) => obj.GetComponent<Fizz.Rendering.MeshRenderer>()?.Bounds.Size ?? Vector3.Zero;
-
-    /// <summary>
-    /// The local scale that makes the object <paramref name="scaleAll"/> wide, measured by the world bounds of
-    /// the first renderer on it or below it; y and z are scaled alike when <paramref name="newSize"/> is set.
-    /// </summary>
-    public static Vector3 DistanceToScale(SceneObject obj, bool newSize, float scaleAll)
-    {
-        var local = obj.Transform.LocalScale;
-        var w = obj.GetComponentInChildren<Fizz.Rendering.MeshRenderer>(true)?.Bounds.Size.X ?? 0f;
-        if (w <= 0f)
-        {
-            return local;
-        }
-        var k = scaleAll / w;
-        return newSize ? local * k : local with { X = local.X * k };
-    }
-
-    /// <summary>Spawns from a template at a random point of a box collider (optionally at a fixed height and with a random whole-degree rotation).</summary>
-    public static SceneObject CreateObjectInsideBox(SceneObject template, Fizz.Physics.Collider spawnLocation, Transform? parent, float spawnYPosition, bool isRandomYPosition, bool randomRotation)
-    {
-        var point = MathUtility.RandomPointInBox(spawnLocation, isRandomYPosition, spawnYPosition, 0f, 0);
-        var rotation = Quaternion.Identity;
-        if (randomRotation)
-        {
-            var x = Fizz.Rng.Range(0, 360);
-            var y = Fizz.Rng.Range(0, 360);
-            var z = Fizz.Rng.Range(0, 360);
-            rotation = MathX.Euler(x, y, z);
-        }
-        return CreateObjectWithAPosition(template, point, parent, rotation);
-    }
-
-    /// <summary>Spawns at a random point of a box at height 0.5, turned <paramref name="yRotation"/> degrees about the vertical.</summary>
-    public static SceneObject CreateCharacterInsideBox(SceneObject template, Fizz.Physics.Collider spawnLocation, Transform? parent, float yRotation)
-    {
-        var o = CreateObjectInsideBox(template, spawnLocation, parent, 0.5f, false, false);
-        o.Transform.Rotation = MathX.Euler(0, yRotation, 0);
-        return o;
-    }
-
-    /// <summary>Sets the world gravity to (0, <paramref name="gravity"/>, 0).</summary>
-    public static void ChangeGravity(float gravity) => Fizz.Physics.PhysicsSystem.Gravity = new Vector3(0, gravity, 0);
+    /// <summary>True when a ray of the user interface at that screen position hits at least one element.</summary>
+    public static bool IsPointerOverUIObject(Vector2 position) => UiSystem.HitTest(position) is not null;
 
     [OnEngineReset]
     private static void ResetForEngine() => _rng = null;

@@ -1,11 +1,47 @@
 using System.Numerics;
 using Fizz;
+using Fizz.Physics;
 
 namespace ZestroKit.Utility;
 
 /// <summary>Angles, prime factors and greatest common divisors for the layout generators.</summary>
 public static class MathUtility
 {
+    /// <summary>
+    /// A random point of a collider's world bounds: x inside by <paramref name="margin"/> on both sides, y
+    /// anywhere, z trimmed by the margin on its far side. A point outside the collider's own shape is drawn
+    /// again, at most four draws in all (the fourth is taken whatever it is). Without
+    /// <paramref name="isRandomYPosition"/> the height is <paramref name="y"/>.
+    /// </summary>
+    public static Vector3 RandomPointInBox(Collider collider, bool isRandomYPosition, float y, float margin, int attempts)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        var bounds = collider.Bounds;
+        var c = bounds.Center;
+        var e = bounds.Extents;
+        var px = Fizz.Rng.Range(c.X - e.X + margin, c.X + e.X - margin);
+        var py = Fizz.Rng.Range(c.Y - e.Y, c.Y + e.Y);
+        var pz = Fizz.Rng.Range(c.Z - e.Z, c.Z + e.Z - margin);
+        var point = new Vector3(px, py, pz);
+        if (attempts <= 2 && !IsPointInBox(point, collider, 0.3f))
+        {
+            point = RandomPointInBox(collider, isRandomYPosition, y, margin, attempts + 1);
+        }
+        if (!isRandomYPosition)
+        {
+            point.Y = y;
+        }
+        return point;
+    }
+
+    /// <summary>True when the collider's closest point to <paramref name="point"/> matches it in x and z and lies less than <paramref name="yRadis"/> above or below it.</summary>
+    public static bool IsPointInBox(Vector3 point, Collider collider, float yRadis)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        var closest = collider.ClosestPoint(point);
+        return MathX.Approximately(closest.X, point.X) && MathX.Approximately(closest.Z, point.Z) && MathF.Abs(closest.Y - point.Y) < yRadis;
+    }
+
     /// <summary>The yaw in degrees, in [0, 360), of the rotation that turns the up vector onto the direction from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static float AngleBetweenVector3(Vector3 from, Vector3 to)
     {
@@ -134,33 +170,5 @@ public static class MathUtility
     {
         var dividers = GeneratePrimeDividers(GreatestCommonDivisor(numbers));
         return dividers.Count == 0 ? 1 : dividers[^1].Prime;
-    }
-
-    /// <summary>
-    /// A random point in a collider's world bounds, the margin trimmed off the x sides and the far z side;
-    /// up to four draws are made until one lies inside the collider's footprint (the fourth is taken as it is).
-    /// Without a random height the answer's y is <paramref name="y"/>.
-    /// </summary>
-    public static Vector3 RandomPointInBox(Fizz.Physics.Collider collider, bool isRandomYPosition, float y, float margin, int attempts)
-    {
-        var b = collider.Bounds;
-        var c = b.Center;
-        var e = b.Extents;
-        var px = Rng.Range(c.X - e.X + margin, c.X + e.X - margin);
-        var py = Rng.Range(c.Y - e.Y, c.Y + e.Y);
-        var pz = Rng.Range(c.Z - e.Z, c.Z + e.Z - margin);
-        var point = new Vector3(px, py, pz);
-        if (!(attempts > 2 || IsPointInBox(point, collider, 0.3f)))
-        {
-            point = RandomPointInBox(collider, isRandomYPosition, y, margin, attempts + 1);
-        }
-        return isRandomYPosition ? point : point with { Y = y };
-    }
-
-    /// <summary>True when the collider's closest point to <paramref name="point"/> has the same x and z and lies within <paramref name="yRadis"/> vertically.</summary>
-    public static bool IsPointInBox(Vector3 point, Fizz.Physics.Collider collider, float yRadis)
-    {
-        var closest = collider.ClosestPoint(point);
-        return MathX.Approximately(closest.X, point.X) && MathX.Approximately(closest.Z, point.Z) && MathF.Abs(closest.Y - point.Y) < yRadis;
     }
 }

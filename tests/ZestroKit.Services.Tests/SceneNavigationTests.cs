@@ -25,6 +25,7 @@ public sealed class SceneNavigationTests
     {
         using var t = new TestEngine();
         ContentRegistry.RegisterAll();
+        GameData.Start(t);
         Scenes.Load("Game Map");
         t.Step();
         GameState.ChangeGameState(GameStateType.InGame, true);
@@ -36,6 +37,26 @@ public sealed class SceneNavigationTests
 
         Assert.True(Scenes.IsLoaded(scene));
         Assert.Equal(additive, Scenes.IsLoaded("Game Map"));
+    }
+
+    [Fact]
+    public void The_menu_is_the_scene_of_the_player_level()
+    {
+        using var t = new TestEngine();
+        t.CaptureLog();
+        GameData.Start(t);
+        var players = ZestroKit.Database.DataServices.PlayerDataService.GetInstance(0);
+        var player = players.GetPlayer();
+        player.Level = 2;
+        players.UpdatePlayer(player);
+        var expected = Zestro.Database.DataServices.BuildingDataService.GetInstance(0).GetCurrentLevelSceneName();
+
+        SceneLoader.LoadMenu();
+        t.Step();
+
+        Assert.NotEqual("Map 01", expected);
+        Assert.Equal(expected, Scenes.Active.Name);
+        Assert.Contains(t.LogLines, l => l.Text == "Loading : " + expected);
     }
 
     [Fact]
@@ -65,6 +86,23 @@ public sealed class SceneNavigationTests
             "Video Loading Dialog", "Loading Dialog",
         ];
         Assert.All(expected, name => Assert.True(Scenes.IsRegistered(name), name));
+    }
+
+    [Theory]
+    [InlineData("Levels Map", 0)]
+    [InlineData("Moon Dialog", 10)]
+    [InlineData("No Internet", 10)]
+    public void A_placeholder_scene_shows_its_name(string name, int sortOrder)
+    {
+        using var t = new TestEngine();
+        PlaceholderScenes.RegisterMissing();
+
+        Scenes.Load(name);
+        t.Step();
+
+        var canvas = SceneObject.FindFirst<Fizz.Ui.Canvas>()!;
+        Assert.Equal((name, sortOrder), (canvas.Name, canvas.SortOrder));
+        Assert.Contains(SceneObject.FindAll<Fizz.Ui.UiText>(), text => text.Text == name);
     }
 
     [Fact]

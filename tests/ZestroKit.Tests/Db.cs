@@ -5,6 +5,7 @@ using SQLite;
 using Zestro.Content.Data;
 using Zestro.Database;
 using Zestro.Database.DataServices;
+using ZestroKit.Database;
 
 namespace ZestroKit.Tests;
 
@@ -17,6 +18,17 @@ internal static class Db
         var service = MainDataService.CreateAuthoringDataService(Path.Combine(t.DataFolder, name));
         MainDataService.InstallConnectionProvider();
         return service.GetConnection();
+    }
+
+    /// <summary>A main database with every kit table and a new player holding <paramref name="coins"/> coins and a loop span of 1000.</summary>
+    public static SQLiteConnection OpenKit(TestEngine t, int coins = 100)
+    {
+        var c = OpenMain(t);
+        var kit = new KitDatabaseCreator();
+        kit.Initialize(c);
+        kit.RecreateAllTables();
+        ZestroKit.Database.DataServices.PlayerDataService.GetInstance(0).CreatePlayer(coins, 1000);
+        return c;
     }
 
     /// <summary>A plain connection to a file, outside the registry.</summary>
@@ -37,6 +49,9 @@ internal static class Db
         using var c = Raw(path);
         return c.ExecuteScalar<T>(query, args);
     }
+
+    /// <summary>The file of the database <see cref="OpenMain"/> opened.</summary>
+    public static string MainPathOf(TestEngine t, string name = "main.db") => Path.Combine(t.DataFolder, name);
 
     /// <summary>The player's database file of the test's data folder.</summary>
     public static string MainPath => Path.Combine(Application.PersistentDataPath, DatabaseFileNames.Main);

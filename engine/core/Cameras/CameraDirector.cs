@@ -82,7 +82,7 @@ public sealed class CameraDirector : Component
         {
             _elapsed += dt;
             var f = _blend.Time > 0f ? _elapsed / _blend.Time : 1f;
-            if (f >= 1f)
+            if (f >= 0.99999f)
             {
                 IsBlending = false;
                 pose = target;
@@ -97,6 +97,10 @@ public sealed class CameraDirector : Component
             pose = target;
         }
         Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        if (SceneObject.GetComponent<Rendering.AnimationState>() is { IsActiveAndEnabled: true } shake)
+        {
+            shake.ReapplyAfterPlacement();
+        }
         if (camera is not null)
         {
             camera.FieldOfView = pose.FieldOfView;

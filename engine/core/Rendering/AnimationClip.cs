@@ -41,7 +41,9 @@ public sealed class AnimationClip
     public static AnimationClip Shake(float amplitude = 0.08f, float frequency = 18f, float length = 0.5f, bool loop = false, float twistDegrees = 4f, string name = "Shake") =>
         new(name, length, loop, (t, _) =>
         {
-            var decay = loop ? 1f : 1f - MathX.Clamp01(t / System.Math.Max(1e-4f, length));
+            // A short attack so the shake starts from rest, then (when it does not loop) a fade-out.
+            var attack = MathX.Clamp01(t * frequency * 2f);
+            var decay = attack * (loop ? 1f : 1f - MathX.Clamp01(t / System.Math.Max(1e-4f, length)));
             var w = t * frequency * MathF.PI * 2f;
             var x = (MathF.Sin(w) + 0.5f * MathF.Sin(w * 2.3f + 1.1f)) / 1.5f;
             var y = MathF.Sin(w * 1.7f + 0.4f) * 0.35f;

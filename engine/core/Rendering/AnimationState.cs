@@ -213,6 +213,27 @@ public sealed class AnimationState : Behaviour
         }
     }
 
+    /// <summary>
+    /// Puts the current offsets back on top of a placement that other code has just written outright (the
+    /// camera director moving the main camera), so a shake clip on the camera still shows.
+    /// </summary>
+    internal void ReapplyAfterPlacement()
+    {
+        if (!_applyToTransform || !IsAttached)
+        {
+            return;
+        }
+        var tr = Transform;
+        if (_appliedOffset != Vector3.Zero)
+        {
+            tr.LocalPosition += _appliedOffset;
+        }
+        if (_appliedRotation != Quaternion.Identity)
+        {
+            tr.LocalRotation *= _appliedRotation;
+        }
+    }
+
     protected override void OnEnabled() => RenderSystem.Current.Add(this);
 
     protected override void OnDisabled()

@@ -91,7 +91,7 @@ public static class UiFactory
         if (caption.Length > 0)
         {
             var label = Text(img.Transform, "Label", caption, fontSize, Color.White, outline: 5f);
-            label.Rect!.Stretch(24, 10, 24, 14);
+            label.Rect!.Stretch(24, 16, 24, 4);
         }
         return button;
     }

@@ -109,15 +109,18 @@ public sealed class UiImage : UiGraphic
         set => _edgeColor = value;
     }
 
-    /// <summary>The colour drawn this frame: <see cref="UiGraphic.Color"/> times the tint of a control on the same object.</summary>
-    public Color EffectiveColor
+    /// <summary>The tint of a control on the same object for its current state (white without one).</summary>
+    public Color Tint
     {
         get
         {
             var control = SceneObject.GetComponent<UiSelectable>();
-            return control is null || !control.IsActiveAndEnabled ? Color : Color * control.CurrentTint;
+            return control is null || !control.IsActiveAndEnabled ? Color.White : control.CurrentTint;
         }
     }
+
+    /// <summary>The colour drawn this frame: <see cref="UiGraphic.Color"/> times <see cref="Tint"/>.</summary>
+    public Color EffectiveColor => Color * Tint;
 
     /// <summary>How far the raised face is pushed down this frame (0 to <see cref="EdgeDepth"/>).</summary>
     public float PressDepth

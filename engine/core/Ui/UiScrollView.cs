@@ -35,6 +35,9 @@ public sealed class UiScrollView : Behaviour
         set => _content = value;
     }
 
+    /// <summary>The scroll view's own rectangle.</summary>
+    public UiRect? Rect => SceneObject.GetComponent<UiRect>();
+
     /// <summary>The visible window; by default the scroll view's own rectangle.</summary>
     public UiRect? Viewport
     {

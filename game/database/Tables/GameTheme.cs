@@ -1,4 +1,5 @@
 using Fizz;
+using Fizz.Rendering;
 using SQLite;
 using ZestroKit.Utility;
 
@@ -15,7 +16,7 @@ public sealed class GameTheme
     public Color groundColor = Color.White;
 
     /// <summary>The sky material of the rendering layer, attached by position at start-up (not stored).</summary>
-    public object? skyboxMaterial;
+    public Material? skyboxMaterial;
 
     /// <summary>The environment model template, attached by position at start-up (not stored).</summary>
     public SceneObject? environment;

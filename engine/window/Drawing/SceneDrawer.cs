@@ -1,0 +1,497 @@
+using System.Numerics;
+using Fizz.Cameras;
+using Fizz.Rendering;
+using Fizz.Window.Text;
+using Raylib_cs;
+using FizzColor = Fizz.Color;
+using FizzMaterial = Fizz.Rendering.Material;
+using FizzMesh = Fizz.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Fizz.Window.Drawing;
+
+/// <summary>
+/// Draws the 3D view of the loaded scenes into the current render target (1080 × 1920): the sky gradient,
+/// opaque meshes (instanced where many share mesh and material), then blended meshes and particle
+/// effects back to front, then the world-space labels.
+/// </summary>
+/// <remarks>Runs in the drawing phase of the frame, after the camera director has moved the main camera.</remarks>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    private const int InstancingThreshold = 4;
+    private static readonly FizzMaterial FallbackMaterial = new("Default", new FizzColor(0.85f, 0.85f, 0.88f));
+
+    private readonly Shader _lit;
+    private readonly Shader _instanced;
+    private RlMaterial _litMaterial;
+    private RlMaterial _instancedMaterial;
+    private readonly Texture2D _softDot;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly Dictionary<(FizzMesh, FizzMaterial), Group> _groups = [];
+    private readonly List<Group> _activeGroups = [];
+    private readonly List<Blended> _blended = [];
+    private readonly List<(MeshRenderer R, FizzMaterial M)> _singles = [];
+    private readonly Locations _litLoc;
+    private readonly Locations _instLoc;
+    private int _frame;
+
+    private sealed class Group
+    {
+        public FizzMesh Mesh = null!;
+        public FizzMaterial Material = null!;
+        public readonly List<Matrix4x4> Transforms = [];
+        public Matrix4x4[] Buffer = new Matrix4x4[64];
+    }
+
+    private readonly record struct Blended(float Distance, MeshRenderer? Mesh, FizzMaterial? Material, ParticleEffect? Effect);
+
+    private readonly struct Locations
+    {
+        public Locations(Shader s)
+        {
+            AmbientSky = Raylib.GetShaderLocation(s, "ambientSky");
+            AmbientEquator = Raylib.GetShaderLocation(s, "ambientEquator");
+            AmbientGround = Raylib.GetShaderLocation(s, "ambientGround");
+            SunDirection = Raylib.GetShaderLocation(s, "sunDirection");
+            SunColor = Raylib.GetShaderLocation(s, "sunColor");
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+            LightParams = Raylib.GetShaderLocation(s, "lightParams");
+            Surface = Raylib.GetShaderLocation(s, "surface");
+        }
+
+        public int AmbientSky { get; }
+        public int AmbientEquator { get; }
+        public int AmbientGround { get; }
+        public int SunDirection { get; }
+        public int SunColor { get; }
+        public int ViewPos { get; }
+        public int LightParams { get; }
+        public int Surface { get; }
+    }
+
+    public SceneDrawer()
+    {
+        _lit = Raylib.LoadShaderFromMemory(ShaderSource.LitVertex, ShaderSource.LitFragment);
+        _instanced = Raylib.LoadShaderFromMemory(ShaderSource.InstancedVertex, ShaderSource.LitFragment);
+        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
+        _litLoc = new Locations(_lit);
+        _instLoc = new Locations(_instanced);
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instanced;
+        _softDot = Raylib.LoadTextureFromImage(MakeDot(64));
+        Raylib.GenTextureMipmaps(ref _softDot);
+        Raylib.SetTextureFilter(_softDot, TextureFilter.Trilinear);
+    }
+
+    /// <summary>A round sprite: solid in the middle with a soft rim, the look of cartoon foam and sparks.</summary>
+    private static Image MakeDot(int size)
+    {
+        var image = Raylib.GenImageColor(size, size, new RlColor(255, 255, 255, 0));
+        var half = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var r = MathF.Sqrt((x + 0.5f - half) * (x + 0.5f - half) + (y + 0.5f - half) * (y + 0.5f - half)) / half;
+                var t = System.Math.Clamp((r - 0.55f) / 0.45f, 0f, 1f);
+                var a = 1f - t * t * (3f - 2f * t);
+                Raylib.ImageDrawPixel(ref image, x, y, new RlColor(255, 255, 255, (int)(a * 255f)));
+            }
+        }
+        return image;
+    }
+
+    /// <summary>Draws the frame's 3D view and labels into the current render target.</summary>
+    public void Draw()
+    {
+        _frame++;
+        var camera = Camera.Main;
+        var settings = RenderSettings.For(Scenes.Active);
+        if (camera is null)
+        {
+            Raylib.ClearBackground(ToRl(settings.SkyHorizonColor));
+            return;
+        }
+        var pose = camera.Pose;
+        if (camera.ClearWithSky)
+        {
+            Raylib.ClearBackground(ToRl(settings.SkyHorizonColor));
+            DrawSky(pose, settings);
+        }
+        else
+        {
+            Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        }
+        var forward = Vector3.Transform(Vector3.UnitZ, pose.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, pose.Rotation);
+        var cam3 = new Camera3D(pose.Position, pose.Position + forward, up, pose.FieldOfView, CameraProjection.Perspective);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(cam3);
+        // Mirror x so that +x is on the right of a camera looking along +z; this flips the winding, so the front faces are culled.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(0);
+        SetFrameUniforms(_lit, _litLoc, settings, pose.Position);
+        SetFrameUniforms(_instanced, _instLoc, settings, pose.Position);
+
+        Collect(pose, camera);
+        DrawOpaque(settings);
+        DrawBlended(pose, settings);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        DrawLabels(pose);
+        _meshes.Sweep(_frame);
+    }
+
+    private void Collect(CameraPose pose, Camera camera)
+    {
+        foreach (var g in _activeGroups)
+        {
+            g.Transforms.Clear();
+        }
+        _activeGroups.Clear();
+        _blended.Clear();
+        _singles.Clear();
+        var culler = new Culler(pose, camera.NearClip, camera.FarClip);
+        foreach (var r in RenderSystem.Current.MeshRenderers)
+        {
+            if (!r.IsVisible || r.Mesh is not { } mesh || r.Opacity <= 0f)
+            {
+                continue;
+            }
+            var bounds = r.Bounds;
+            if (!culler.Visible(bounds))
+            {
+                continue;
+            }
+            var material = r.SharedMaterial ?? FallbackMaterial;
+            if (material.IsBlended || r.Opacity < 1f)
+            {
+                _blended.Add(new Blended(Vector3.DistanceSquared(bounds.Center, pose.Position), r, material, null));
+                continue;
+            }
+            if (r.IsBlended)
+            {
+                _singles.Add((r, material));
+                continue;
+            }
+            if (!_groups.TryGetValue((mesh, material), out var group))
+            {
+                group = new Group { Mesh = mesh, Material = material };
+                _groups[(mesh, material)] = group;
+            }
+            if (group.Transforms.Count == 0)
+            {
+                _activeGroups.Add(group);
+            }
+            group.Transforms.Add(r.Transform.LocalToWorld);
+        }
+        foreach (var p in RenderSystem.Current.ParticleEffects)
+        {
+            if (!p.IsVisible || p.ParticleCount == 0)
+            {
+                continue;
+            }
+            var b = p.Bounds;
+            if (!culler.Visible(b))
+            {
+                continue;
+            }
+            _blended.Add(new Blended(Vector3.DistanceSquared(b.Center, pose.Position), null, p.Material, p));
+        }
+        if (_groups.Count > 4096)
+        {
+            // Groups of materials that are gone pile up; drop the idle ones now and then.
+            foreach (var key in _groups.Where(kv => kv.Value.Transforms.Count == 0).Select(kv => kv.Key).ToList())
+            {
+                _groups.Remove(key);
+            }
+        }
+    }
+
+    private void DrawOpaque(RenderSettings settings)
+    {
+        foreach (var g in _activeGroups)
+        {
+            if (!_meshes.TryGet(g.Mesh, _frame, out var gpu))
+            {
+                continue;
+            }
+            var count = g.Transforms.Count;
+            if (count >= InstancingThreshold)
+            {
+                if (g.Buffer.Length < count)
+                {
+                    g.Buffer = new Matrix4x4[System.Math.Max(count, g.Buffer.Length * 2)];
+                }
+                for (var i = 0; i < count; i++)
+                {
+                    g.Buffer[i] = Matrix4x4.Transpose(g.Transforms[i]);
+                }
+                SetSurface(_instanced, _instLoc, g.Material, 1f, blended: false, settings);
+                _instancedMaterial.Maps[0].Color = ToRl(g.Material.Color.WithAlpha(1f));
+                Raylib.DrawMeshInstanced(gpu, _instancedMaterial, g.Buffer, count);
+            }
+            else
+            {
+                SetSurface(_lit, _litLoc, g.Material, 1f, blended: false, settings);
+                _litMaterial.Maps[0].Color = ToRl(g.Material.Color.WithAlpha(1f));
+                foreach (var m in g.Transforms)
+                {
+                    Raylib.DrawMesh(gpu, _litMaterial, Matrix4x4.Transpose(m));
+                }
+            }
+        }
+        foreach (var (r, material) in _singles)
+        {
+            if (!_meshes.TryGetBlended(r, r.Mesh!, _frame, out var gpu))
+            {
+                continue;
+            }
+            SetSurface(_lit, _litLoc, material, 1f, blended: false, settings);
+            _litMaterial.Maps[0].Color = ToRl(material.Color.WithAlpha(1f));
+            Raylib.DrawMesh(gpu, _litMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        }
+    }
+
+    private void DrawBlended(CameraPose pose, RenderSettings settings)
+    {
+        if (_blended.Count == 0)
+        {
+            return;
+        }
+        _blended.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var item in _blended)
+        {
+            if (item.Effect is { } effect)
+            {
+                DrawParticles(effect, pose);
+                continue;
+            }
+            var r = item.Mesh!;
+            var material = item.Material!;
+            var mesh = r.Mesh!;
+            var ok = r.IsBlended ? _meshes.TryGetBlended(r, mesh, _frame, out var gpu) : _meshes.TryGet(mesh, _frame, out gpu);
+            if (!ok)
+            {
+                continue;
+            }
+            var mode = material.Additive ? BlendMode.Additive : material.Premultiplied ? BlendMode.AlphaPremultiply : BlendMode.Alpha;
+            Raylib.BeginBlendMode(mode);
+            if (material.WritesDepth)
+            {
+                Rlgl.EnableDepthMask();
+            }
+            SetSurface(_lit, _litLoc, material, r.Opacity, blended: true, settings);
+            _litMaterial.Maps[0].Color = ToRl(material.Color);
+            var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            // Inner side first, then the outer side: a glass bottle shows its back wall through its front.
+            Rlgl.SetCullFace(1);
+            Raylib.DrawMesh(gpu, _litMaterial, world);
+            Rlgl.SetCullFace(0);
+            Raylib.DrawMesh(gpu, _litMaterial, world);
+            if (material.WritesDepth)
+            {
+                Rlgl.DisableDepthMask();
+            }
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(ParticleEffect effect, CameraPose pose)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, pose.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, pose.Rotation);
+        var additive = effect.Material?.Additive ?? false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.SetTexture(_softDot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var p in effect.Particles)
+        {
+            var c = effect.ColorOf(p);
+            if (c.A <= 0.004f)
+            {
+                continue;
+            }
+            var size = effect.SizeOf(p) * 0.5f;
+            if (size <= 0f)
+            {
+                continue;
+            }
+            var centre = effect.WorldPosition(p);
+            var a = MathF.Cos(p.Rotation * MathX.Deg2Rad);
+            var s = MathF.Sin(p.Rotation * MathX.Deg2Rad);
+            var rx = (right * a + up * s) * size;
+            var ry = (up * a - right * s) * size;
+            Rlgl.CheckRenderBatchLimit(4);
+            var col = ToRl(c);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Rlgl.TexCoord2f(0f, 0f);
+            Vertex(centre - rx + ry);
+            Rlgl.TexCoord2f(0f, 1f);
+            Vertex(centre - rx - ry);
+            Rlgl.TexCoord2f(1f, 1f);
+            Vertex(centre + rx - ry);
+            Rlgl.TexCoord2f(1f, 0f);
+            Vertex(centre + rx + ry);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private static void DrawSky(CameraPose pose, RenderSettings settings)
+    {
+        const int strips = 24;
+        var h = Screen.ReferenceHeight;
+        var w = Screen.ReferenceWidth;
+        var tanHalf = MathF.Tan(pose.FieldOfView * 0.5f * MathX.Deg2Rad);
+        RlColor ColourAt(float yTop)
+        {
+            var ndcY = 1f - 2f * yTop / h;
+            var dir = Vector3.Normalize(Vector3.Transform(new Vector3(0f, ndcY * tanHalf, 1f), pose.Rotation));
+            var elevation = MathF.Asin(System.Math.Clamp(dir.Y, -1f, 1f)) / (MathF.PI / 2f);
+            var c = elevation >= 0f
+                ? FizzColor.Lerp(settings.SkyHorizonColor, settings.SkyTopColor, MathF.Pow(elevation, 0.55f))
+                : FizzColor.Lerp(settings.SkyHorizonColor, settings.SkyBottomColor, MathF.Pow(-elevation, 0.45f));
+            return ToRl(c.WithAlpha(1f));
+        }
+        var top = ColourAt(0f);
+        for (var i = 0; i < strips; i++)
+        {
+            var y0 = h * i / strips;
+            var y1 = h * (i + 1) / strips;
+            var bottom = ColourAt(y1);
+            Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, top, bottom);
+            top = bottom;
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawLabels(CameraPose pose)
+    {
+        var texts = RenderSystem.Current.Texts;
+        if (texts.Count == 0)
+        {
+            return;
+        }
+        var font = Fonts.Main;
+        var tanHalf = MathF.Tan(pose.FieldOfView * 0.5f * MathX.Deg2Rad);
+        foreach (var t in texts.OrderByDescending(t => Vector3.DistanceSquared(t.Anchor, pose.Position)))
+        {
+            if (!t.IsShown)
+            {
+                continue;
+            }
+            var p = Camera.WorldToScreen(pose, t.Anchor);
+            if (p.Z <= 0.05f)
+            {
+                continue;
+            }
+            var px = t.PixelSize > 0f ? t.PixelSize : t.Size * Screen.ReferenceHeight * 0.5f / (p.Z * tanHalf);
+            if (px < 6f)
+            {
+                continue;
+            }
+            px = MathF.Min(px, 600f);
+            var spacing = px * 0.03f;
+            var size = Raylib.MeasureTextEx(font, t.Text, px, spacing);
+            var at = new Vector2(p.X - size.X * 0.5f, Screen.ReferenceHeight - p.Y - size.Y * 0.5f);
+            var alpha = t.Opacity;
+            if (t.Outline.A > 0f && t.OutlineWidth > 0f)
+            {
+                var o = MathF.Max(1.5f, px * t.OutlineWidth);
+                var oc = ToRl(t.Outline.WithAlpha(t.Outline.A * alpha));
+                for (var k = 0; k < 12; k++)
+                {
+                    var ang = k * MathF.PI * 2f / 12f;
+                    Raylib.DrawTextEx(font, t.Text, at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, spacing, oc);
+                }
+                Raylib.DrawTextEx(font, t.Text, at + new Vector2(0f, o * 0.9f), px, spacing, oc);
+            }
+            Raylib.DrawTextEx(font, t.Text, at, px, spacing, ToRl(t.Color.WithAlpha(t.Color.A * alpha)));
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void SetFrameUniforms(Shader s, Locations loc, RenderSettings settings, Vector3 viewPos)
+    {
+        SetVec3(s, loc.AmbientSky, ToVec3(settings.AmbientSkyColor));
+        SetVec3(s, loc.AmbientEquator, ToVec3(settings.AmbientEquatorColor));
+        SetVec3(s, loc.AmbientGround, ToVec3(settings.AmbientGroundColor));
+        SetVec3(s, loc.SunDirection, settings.SunDirection);
+        SetVec3(s, loc.SunColor, ToVec3(settings.SunColor));
+        SetVec3(s, loc.ViewPos, viewPos);
+    }
+
+    private static void SetSurface(Shader s, Locations loc, FizzMaterial m, float opacity, bool blended, RenderSettings settings)
+    {
+        Raylib.SetShaderValue(s, loc.LightParams, new Vector4(settings.AmbientIntensity, settings.SunIntensity, m.Unlit ? 1f : 0f, blended && !m.Additive ? 1f : 0f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, loc.Surface, new Vector4(m.Glossiness, m.Emission, m.Premultiplied ? 1f : 0f, opacity), ShaderUniformDataType.Vec4);
+    }
+
+    private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+
+    private static Vector3 ToVec3(FizzColor c) => new(c.R, c.G, c.B);
+
+    internal static RlColor ToRl(FizzColor c) => new(
+        (byte)System.Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)System.Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)System.Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)System.Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        Raylib.UnloadTexture(_softDot);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_instanced);
+    }
+
+    /// <summary>A quick test of bounding spheres against the view frustum, to skip what the camera cannot see.</summary>
+    private readonly struct Culler
+    {
+        private readonly Vector3 _pos;
+        private readonly Quaternion _inv;
+        private readonly float _tanX, _tanY, _secX, _secY, _near, _far;
+
+        public Culler(CameraPose pose, float near, float far)
+        {
+            _pos = pose.Position;
+            _inv = Quaternion.Inverse(pose.Rotation);
+            _tanY = MathF.Tan(pose.FieldOfView * 0.5f * MathX.Deg2Rad);
+            _tanX = _tanY * Camera.Aspect;
+            _secX = MathF.Sqrt(1f + _tanX * _tanX);
+            _secY = MathF.Sqrt(1f + _tanY * _tanY);
+            _near = near;
+            _far = far;
+        }
+
+        public bool Visible(Bounds b)
+        {
+            var r = b.Extents.Length();
+            var p = Vector3.Transform(b.Center - _pos, _inv);
+            if (p.Z + r < _near || p.Z - r > _far)
+            {
+                return false;
+            }
+            return MathF.Abs(p.X) <= p.Z * _tanX + r * _secX && MathF.Abs(p.Y) <= p.Z * _tanY + r * _secY;
+        }
+    }
+}

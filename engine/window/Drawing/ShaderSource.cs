@@ -1,0 +1,94 @@
+namespace Fizz.Window.Drawing;
+
+/// <summary>The GLSL 330 programs of the 3D view: lit meshes (single and instanced) with hemisphere ambient and one sun.</summary>
+internal static class ShaderSource
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    // The view is mirrored in x (the engine's screen has +x on the right of a camera looking along +z), so
+    // outward faces arrive as back faces: gl_FrontFacing is true for the inner side.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 viewPos;
+        uniform vec4 lightParams;
+        uniform vec4 surface;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (gl_FrontFacing) n = -n;
+            vec3 base = colDiffuse.rgb;
+            float alpha = colDiffuse.a * surface.w;
+            if (lightParams.z > 0.5)
+            {
+                finalColor = vec4(base, alpha);
+                return;
+            }
+            float up = clamp(n.y, -1.0, 1.0);
+            vec3 ambient = up >= 0.0 ? mix(ambientEquator, ambientSky, up) : mix(ambientEquator, ambientGround, -up);
+            vec3 l = -sunDirection;
+            float ndl = dot(n, l);
+            float wrap = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
+            float diffuse = wrap * wrap * (3.0 - 2.0 * wrap);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 h = normalize(l + v);
+            float gloss = surface.x;
+            float spec = pow(max(dot(n, h), 0.0), mix(12.0, 80.0, gloss)) * gloss * step(0.0, ndl);
+            float facing = max(dot(n, v), 0.0);
+            float rim = pow(1.0 - facing, 3.0);
+            vec3 color = base * (ambient * lightParams.x + sunColor * diffuse * lightParams.y);
+            color += sunColor * spec * 0.55;
+            color += ambientSky * rim * 0.18;
+            color += base * surface.y;
+            if (lightParams.w > 0.5)
+            {
+                alpha = clamp(alpha + (1.0 - alpha) * rim * 0.55 + spec * 0.5, 0.0, 1.0);
+            }
+            if (surface.z > 0.5)
+            {
+                color *= alpha;
+            }
+            finalColor = vec4(color, alpha);
+        }
+        """;
+}

@@ -1,0 +1,33 @@
+namespace Fizz.Window;
+
+/// <summary>How <see cref="WindowHost.Run"/> opens and runs the game window.</summary>
+public sealed class WindowOptions
+{
+    /// <summary>Window width in screen units (portrait 540 × 960 by default).</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Geyser";
+
+    /// <summary>When set, a PNG of the full 1080 × 1920 frame is written here after <see cref="Frames"/> frames (by default 2: a scene loaded in <see cref="OnStarted"/> appears in the second frame), and the host exits.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Exit after this many frames (none: run until the window is closed or the game quits).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>
+    /// Seconds per frame for a repeatable run; none: real time, clamped to <see cref="MaxFrameDelta"/>.
+    /// Runs that take a screenshot step 1/60 s per frame unless this says otherwise, so frame N shows the same moment on any machine.
+    /// </summary>
+    public float? FixedDelta { get; init; }
+
+    /// <summary>The longest real frame time handed to the engine (a stall does not become a jump).</summary>
+    public float MaxFrameDelta { get; init; } = 0.1f;
+
+    /// <summary>Whether the window can be resized (the picture stays letterboxed at the reference aspect).</summary>
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Called once after the window, fonts and audio are ready and before the first frame (load the first scene here).</summary>
+    public Action? OnStarted { get; init; }
+}

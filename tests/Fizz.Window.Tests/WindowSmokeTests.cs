@@ -1,0 +1,107 @@
+using Fizz.Cameras;
+using Fizz.Rendering;
+using Fizz.Testing;
+using Raylib_cs;
+using Xunit.Abstractions;
+using Zestro.Content.Demo;
+
+namespace Fizz.Window.Tests;
+
+/// <summary>Runs the real window on a display (Xvfb when there is no desktop) and looks at what it drew.</summary>
+public class WindowSmokeTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Demo_scene_draws_a_lit_scene_with_its_label_into_the_screenshot()
+    {
+        using var display = TestDisplay.Acquire(out var reason);
+        if (display is null)
+        {
+            output.WriteLine("Skipped: " + reason);
+            Console.WriteLine("Window smoke test skipped: " + reason);
+            return;
+        }
+        using var t = new TestEngine();
+        DemoContent.Register();
+        var path = Path.Combine(t.DataFolder, "demo.png");
+        var code = WindowHost.Run(new WindowOptions { ScreenshotPath = path, Frames = 40, OnStarted = () => Scenes.Load("demo") });
+        Assert.Equal(0, code);
+        Assert.Equal(40, WindowHost.FrameCount);
+        Assert.True(File.Exists(path));
+
+        var camera = Camera.Main!;
+        var label = RenderSystem.Current.Texts.Single();
+        var at = camera.WorldToScreenPoint(label.Anchor);
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal(Screen.ReferenceWidth, image.Width);
+            Assert.Equal(Screen.ReferenceHeight, image.Height);
+            var colours = new HashSet<int>();
+            for (var y = 0; y < image.Height; y += 4)
+            {
+                for (var x = 0; x < image.Width; x += 4)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R << 16) | (c.G << 8) | c.B);
+                }
+            }
+            output.WriteLine($"{colours.Count} distinct colours");
+            Assert.True(colours.Count > 2000, $"only {colours.Count} distinct colours: not a drawn scene");
+
+            var top = Raylib.GetImageColor(image, image.Width / 2, 10);
+            Assert.True(top.B > top.R, "the sky gradient fills the top");
+
+            // The label's white letters and dark outline sit where its anchor projects.
+            int cx = (int)at.X, cy = Screen.ReferenceHeight - (int)at.Y;
+            int white = 0, outline = 0;
+            for (var y = cy - 40; y <= cy + 40; y++)
+            {
+                for (var x = cx - 80; x <= cx + 80; x++)
+                {
+                    var c = Raylib.GetImageColor(image, System.Math.Clamp(x, 0, image.Width - 1), System.Math.Clamp(y, 0, image.Height - 1));
+                    if (c.R > 235 && c.G > 235 && c.B > 235)
+                    {
+                        white++;
+                    }
+                    else if (c.G > c.R + 30 && c.G < 110 && c.B < 80)
+                    {
+                        outline++;
+                    }
+                }
+            }
+            Assert.True(white > 150, $"label letters: {white} white pixels");
+            Assert.True(outline > 150, $"label outline: {outline} dark green pixels");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_host_says_so_and_exits_with_its_code()
+    {
+        var previous = Environment.GetEnvironmentVariable("DISPLAY");
+        var error = Console.Error;
+        var captured = new StringWriter();
+        try
+        {
+            TestDisplay.SetDisplay(":4093");
+            Console.SetError(captured);
+            var code = WindowHost.Run(new WindowOptions { Frames = 1 });
+            Assert.Equal(WindowHost.NoDisplayExitCode, code);
+            Assert.Contains("cannot open a window", captured.ToString());
+            Assert.Contains(":4093", captured.ToString());
+
+            TestDisplay.SetDisplay(null);
+            captured.GetStringBuilder().Clear();
+            Assert.Equal(WindowHost.NoDisplayExitCode, WindowHost.Run(new WindowOptions()));
+            Assert.Contains("DISPLAY is not set", captured.ToString());
+        }
+        finally
+        {
+            Console.SetError(error);
+            TestDisplay.SetDisplay(previous);
+        }
+    }
+}
