@@ -78,8 +78,14 @@ public static class GameRunner
 
     private static int RunWindow(RunOptions options, string sceneName, TextWriter error)
     {
-        _ = sceneName;
-        error.WriteLine("The window host is not available in this build; run with --headless.");
-        return 3;
+        _ = error;
+        return Fizz.Window.WindowHost.Run(new Fizz.Window.WindowOptions
+        {
+            Width = options.Window.Width,
+            Height = options.Window.Height,
+            ScreenshotPath = options.Screenshot,
+            Frames = options.Frames,
+            OnStarted = () => Scenes.Load(sceneName),
+        });
     }
 }

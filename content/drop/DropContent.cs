@@ -44,7 +44,7 @@ public static class DropContent
         {
             var index = System.Math.Min(i, Environments.Names.Length - 1);
             creator.gameThemes[i].environment = Resources.Load(Environments.PathOf(index));
-            creator.gameThemes[i].skyboxMaterial = Environments.Skies[index];
+            creator.gameThemes[i].skyboxMaterial = Environments.Sky(index);
         }
     }
 }

@@ -11,14 +11,24 @@ public static class Environments
     public static readonly string[] Names = ["Park", "City", "Dusk", "Sky", "Space"];
 
     /// <summary>The sky gradient of each theme (top, horizon, below).</summary>
-    public static readonly SkyGradient[] Skies =
+    private static readonly string[][] SkyColours =
     [
-        new(Palette.Hex("#4FA8F5"), Palette.Hex("#CFEAFF"), Palette.Hex("#BFE3A8")),
-        new(Palette.Hex("#5AA9E6"), Palette.Hex("#E3F1FB"), Palette.Hex("#C8C4BE")),
-        new(Palette.Hex("#4B3C7A"), Palette.Hex("#FF9E7A"), Palette.Hex("#6A4A6E")),
-        new(Palette.Hex("#2F7FE0"), Palette.Hex("#BFE0FF"), Palette.Hex("#E8F3FF")),
-        new(Palette.Hex("#05071A"), Palette.Hex("#26306B"), Palette.Hex("#0B0E24")),
+        ["#4FA8F5", "#CFEAFF", "#BFE3A8"],
+        ["#5AA9E6", "#E3F1FB", "#C8C4BE"],
+        ["#4B3C7A", "#FF9E7A", "#6A4A6E"],
+        ["#2F7FE0", "#BFE0FF", "#E8F3FF"],
+        ["#05071A", "#26306B", "#0B0E24"],
     ];
+
+    /// <summary>The sky of a theme as a material: its colour at the top, with the horizon and the ground below it.</summary>
+    public static Material Sky(int index)
+    {
+        var c = SkyColours[index];
+        var m = Palette.Get("sky-" + Names[index], Palette.Hex(c[0]));
+        m.SetColor(MapGeneratorBase.SkyHorizon, Palette.Hex(c[1]));
+        m.SetColor(MapGeneratorBase.SkyBottom, Palette.Hex(c[2]));
+        return m;
+    }
 
     public static string PathOf(int index) => "Environments/" + Names[index];
 
@@ -63,7 +73,7 @@ public static class Environments
                     Parts.Box(t.Transform, "Trunk " + i, new Vector3(x, 0.8f, z), new Vector3(0.35f, 1.6f, 0.35f), M("trunk", "#8A5A36"));
                     Parts.Mesh(t.Transform, "Tree " + i, Ball, i % 3 == 0 ? M("bush", "#5DB648") : M("tree", "#47A23F"), new Vector3(x, 2.4f, z), new Vector3(R(1.8f, 2.8f)));
                 }
-                Parts.Box(t.Transform, "Path", new Vector3(0, 0.01f, -2.5f), new Vector3(3.2f, 0.02f, 6f), M("path", "#E8D9B0"));
+                Parts.Box(t.Transform, "Path", new Vector3(0, 0.01f, -3.5f), new Vector3(2.4f, 0.02f, 4f), M("path", "#C9B98A"));
                 break;
             case 1:
             case 2:

@@ -28,7 +28,7 @@ public static class LevelHud
         var coins = UiFactory.Panel(canvas.Transform, "Coins", new Vector2(330, 110), new Color(0.16f, 0.1f, 0.3f, 0.75f), 55f);
         coins.Rect!.Place(new Vector2(1f, 1f), new Vector2(-40, -75), new Vector2(330, 110));
         coins.EdgeDepth = 0;
-        var coinIcon = UiFactory.Image(coins.Transform, "Coin Icon", UiPicture.FromIcon(UiIcon.Coin), Color.White, new Vector2(86, 86));
+        var coinIcon = UiFactory.Image(coins.Transform, "Coin Icon", UiPicture.FromIcon(UiIcon.Coin, UiPalette.Yellow), Color.White, new Vector2(86, 86));
         coinIcon.Rect!.Place(new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(86, 86));
         hud.coinText = UiFactory.Text(coins.Transform, "Coin Count", "0", 60f, UiPalette.Yellow, 4f);
         hud.coinText.Rect!.Stretch(110, 10, 24, 14);

@@ -84,6 +84,12 @@ public abstract class MapGeneratorBase : Behaviour
     [NotCopied]
     public SodaCanController? SodaCanController;
 
+    /// <summary>Colour of a sky material at the horizon.</summary>
+    public const string SkyHorizon = "_Horizon";
+
+    /// <summary>Colour of a sky material below the horizon.</summary>
+    public const string SkyBottom = "_Bottom";
+
     private float _filterWidth;
 
     /// <summary>Rebuilds after a failed stage are bounded: the template data either satisfies the generator or the build stops with a log line.</summary>
@@ -373,9 +379,10 @@ public abstract class MapGeneratorBase : Behaviour
         }
         var settings = RenderSettings.For(SceneObject.Scene);
         settings.SetAmbient(theme.skyColor, theme.equatorColor, theme.groundColor);
-        if (theme.skyboxMaterial is SkyGradient sky)
+        // A theme's sky material holds the gradient: its colour at the top, "_Horizon" and "_Bottom" below.
+        if (theme.skyboxMaterial is { } sky)
         {
-            settings.SetSky(sky.Top, sky.Horizon, sky.Bottom);
+            settings.SetSky(sky.Color, sky.HasProperty(SkyHorizon) ? sky.GetColor(SkyHorizon) : sky.Color, sky.HasProperty(SkyBottom) ? sky.GetColor(SkyBottom) : sky.Color);
         }
     }
 }
