@@ -29,6 +29,16 @@ public sealed class HttpHeadProbe
         Completion = RunAsync();
     }
 
+    private HttpHeadProbe(string badAddress)
+    {
+        Address = new Uri("about:blank");
+        _cancel = new CancellationTokenSource();
+        _cancel.Dispose();
+        Failure = $"\"{badAddress}\" is not an http or https address";
+        _done = true;
+        Completion = Task.CompletedTask;
+    }
+
     public Uri Address { get; }
 
     /// <summary>Ends when the request has answered, failed, timed out or was abandoned.</summary>
@@ -52,9 +62,7 @@ public sealed class HttpHeadProbe
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            uri = new Uri("http://invalid.invalid/");
-            var failed = new HttpHeadProbe(uri, TimeSpan.Zero);
-            return failed;
+            return new HttpHeadProbe(address);
         }
         return new HttpHeadProbe(uri, timeout);
     }

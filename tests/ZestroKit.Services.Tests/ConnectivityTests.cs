@@ -55,6 +55,17 @@ public sealed class ConnectivityTests
         Assert.Equal((false, "timed out"), (probe.Succeeded, probe.Failure));
     }
 
+    [Theory]
+    [InlineData("ftp://127.0.0.1/")]
+    [InlineData("nowhere")]
+    public void An_address_that_is_not_http_fails_at_once(string address)
+    {
+        var probe = HttpHeadProbe.Start(address, TimeSpan.FromSeconds(4));
+
+        Assert.Equal((true, false), (probe.IsDone, probe.Succeeded));
+        Assert.Contains("not an http", probe.Failure, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task An_abandoned_probe_never_succeeds()
     {
