@@ -51,8 +51,9 @@ public static class BoxTemplates
         middle.collidersToHide = [walls];
         var spawn = new SceneObject("Pour Area", t.Transform);
         spawn.Transform.LocalPosition = new Vector3(0, -0.75f, 0);
-        var area = Parts.Trigger(spawn, Vector3.Zero, new Vector3(1.2f, 0.3f, 0.5f));
+        var area = Parts.Trigger(spawn, Vector3.Zero, new Vector3(3.5f, 0.3f, 0.5f));
         area.Enabled = false;
+        spawn.AddComponent<StayLevel>().offset = new Vector3(0, -0.75f, 0);
         var count = Parts.Label(t.Transform, "Count", "0", new Vector3(0, 0.75f, -0.45f), 0.32f);
         var c = t.AddComponent<MentosBoxController>();
         c.isFirstBox = false;

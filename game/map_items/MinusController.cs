@@ -24,6 +24,9 @@ public sealed class MinusController : Behaviour
 
     public int MentosGoSoFar => _mentosGoSoFar;
 
+    /// <summary>Mentos this gate has destroyed.</summary>
+    public int MentosDestroyed { get; private set; }
+
     protected override void OnCreated() => SetLabel();
 
     private void SetLabel()
@@ -79,6 +82,7 @@ public sealed class MinusController : Behaviour
         }
         ZestroAudioManager.GetInstance()?.PlaySoundInOrder("MentosDestroy", 4, -1f);
         mentos.Destroy();
+        MentosDestroyed++;
         emissionFireParticle?.Play();
     }
 }

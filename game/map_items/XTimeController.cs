@@ -37,6 +37,12 @@ public sealed class XTimeController : Behaviour
 
     public int Line => _line;
 
+    /// <summary>Mentos this gate has multiplied.</summary>
+    public int MentosMultiplied { get; private set; }
+
+    /// <summary>Copies this gate has made.</summary>
+    public int CopiesMade { get; private set; }
+
     public float YPosition => _yPosition;
 
     public bool IsHidden => _isHidden;
@@ -119,6 +125,7 @@ public sealed class XTimeController : Behaviour
         }
         ZestroAudioManager.GetInstance()?.PlaySoundInOrder("MentosXTime", 8, -1f);
         emissionParticle?.Play();
+        MentosMultiplied++;
         StartRoutine(GenerateRoutine(other, velocity, angular));
         _mentosNoNeedToDouble.Add(mentos);
     }
@@ -176,6 +183,7 @@ public sealed class XTimeController : Behaviour
                 rb.AngularVelocity = angularVelocity;
             }
             _mentosNoNeedToDouble.Add(copy);
+            CopiesMade++;
             StartRoutine(EnableColliderWithDelay(copy));
             _currentlyGenerated++;
             if (_currentlyGenerated % 4 == 0)

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Fizz;
+using Fizz.Hosting;
+using Fizz.Testing;
+using Fizz.Ui;
+using Zestro.Content;
+using Zestro.Content.Drop;
+using Zestro.Database;
+using Zestro.Game;
+using Zestro.Game.EndGame;
+using Zestro.Game.MapItem;
+using Zestro.Game.MentosThrower;
+using Zestro.Menu;
+
+namespace Zestro.Game.Tests;
+
+/// <summary>A level played in the headless host: the real content, the shipped template, a fresh data folder, and scripted touches.</summary>
+public sealed class LevelSession : IDisposable
+{
+    public LevelSession(string scene = SandboxScene.Name, int seed = 99)
+    {
+        Engine = new TestEngine(seed);
+        Application.DataPath = AppContext.BaseDirectory.TrimEnd('/', '\\');
+        Prefs.Open(Path.Combine(Engine.DataFolder, "preferences.json"));
+        ContentRegistry.RegisterAll();
+        DatabaseStartup.Run();
+        Scenes.Load(scene);
+        Engine.RunUntil(() => Manager is { mentosBoxControllers.Count: > 0 } && Hud is not null, 30, "the level to be built");
+    }
+
+    public TestEngine Engine { get; }
+
+    public GameManager Manager => GameManager.GetInstance()!;
+
+    public GameCanvasManager Hud => GameCanvasManager.GetInstance()!;
+
+    public CollectBallEndGameManager EndGame => CollectBallEndGameManager.GetInstance()!;
+
+    public MentosBoxController Thrower => Manager.mentosBoxControllers[0];
+
+    public MentosBoxController Bucket => Manager.mentosBoxControllers[1];
+
+    public SodaCanController? Can => Manager.sodaCanController;
+
+    /// <summary>A point in the middle of the screen, well above the bottom fifth.</summary>
+    public static readonly Vector2 Middle = new(540, 1100);
+
+    /// <summary>Presses the tap-to-play button once it takes taps and waits until the thrower takes input.</summary>
+    public void TapToPlay()
+    {
+        Engine.RunSeconds(0.6f);
+        Assert.True(UiSystem.Click(LevelHud.TickButtonName), UiSystem.WhyNotClickable(LevelHud.TickButtonName));
+        Engine.RunUntil(() => Thrower.Enabled, 600, "the camera to reach the thrower");
+    }
+
+    /// <summary>Holds the thrower, drags it by <paramref name="dragPixels"/>, holds until it has tilted and lets go.</summary>
+    public void DragTiltAndRelease(float dragPixels = 0f)
+    {
+        Engine.PointerDown(Middle);
+        Engine.RunSeconds(0.3f);
+        if (dragPixels != 0f)
+        {
+            Engine.PointerMove(Middle + new Vector2(dragPixels, 0), 10);
+        }
+        Engine.RunUntil(() => Thrower.IsRotateFinished, 240, "the thrower to tilt");
+        Engine.PointerUp();
+    }
+
+    /// <summary>A quick tap (shorter than the pipe's tap time).</summary>
+    public void Tap(Vector2 at)
+    {
+        InputFeed.PointerMove(at);
+        InputFeed.PointerDown(at);
+        Engine.Step(2);
+        InputFeed.PointerUp(at);
+        Engine.Step(2);
+    }
+
+    public void Dispose() => Engine.Dispose();
+}
