@@ -30,10 +30,11 @@ public static class Cli
         });
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the frame to this path and exit (after --frames frames, default 60)." };
         var authorTemplate = new Option<string?>("--author-template") { Description = "Write the content's template database to this path and exit." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play the level by itself with a player's touches." };
 
         var root = new RootCommand("Geyser: tip the box, pour the mentos, and make the coke bottle blow a geyser higher than the buildings.")
         {
-            dataDir, headless, frames, seed, scene, window, screenshot, authorTemplate,
+            dataDir, headless, frames, seed, scene, window, screenshot, authorTemplate, autoplay,
         };
         root.SetAction(parse =>
         {
@@ -48,6 +49,7 @@ public static class Cli
                 Window = size,
                 Screenshot = parse.GetValue(screenshot),
                 AuthorTemplate = parse.GetValue(authorTemplate),
+                Autoplay = parse.GetValue(autoplay),
             };
             return GameRunner.Run(options, output, error);
         });

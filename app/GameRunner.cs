@@ -54,6 +54,10 @@ public static class GameRunner
                 error.WriteLine($"There is no scene named \"{sceneName}\". Scenes: {string.Join(", ", Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
                 return 2;
             }
+            if (options.Autoplay)
+            {
+                Zestro.Content.Drop.AutoPlayer.Start();
+            }
             return options.Headless ? RunHeadless(options, sceneName, output) : RunWindow(options, sceneName, error);
         }
         finally
@@ -85,6 +89,8 @@ public static class GameRunner
             Height = options.Window.Height,
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames,
+            // A screenshot is taken at a frame count: run those frames at a fixed step so the picture is repeatable.
+            FixedDelta = options.Screenshot is not null ? 1f / 60f : null,
             OnStarted = () => Scenes.Load(sceneName),
         });
     }

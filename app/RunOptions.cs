@@ -18,4 +18,6 @@ public sealed record RunOptions
     public string? Screenshot { get; init; }
 
     public string? AuthorTemplate { get; init; }
+
+    public bool Autoplay { get; init; }
 }

@@ -41,8 +41,8 @@ public static class SodaCanTemplates
         var main = new SceneObject("Can", t.Transform);
         var body = Parts.Mesh(main.Transform, "Body", CanMesh, Palette.Can, Vector3.Zero);
         Parts.Box(body.Transform, "Band", new Vector3(0, -Height * 0.5f, -Radius * 0.9f), new Vector3(Radius * 1.2f, 0.32f, 0.02f), Palette.Get("can-band", Palette.Hex("#FFFFFF")));
-        var ring = Parts.Shared("can-ring", () => Primitives.Cylinder(0.5f, 1f, 22, "Can Ring"));
-        Parts.Mesh(main.Transform, "Top Ring", ring, Palette.CanSilver, new Vector3(0, -0.02f, 0), new Vector3(Radius * 1.78f, 0.06f, Radius * 1.78f));
+        var ring = Parts.Shared("can-ring", () => Primitives.Lathe([new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.44f, 1f), new Vector2(0.44f, 0f)], 22, capBottom: false, capTop: false, name: "Can Ring"));
+        Parts.Mesh(main.Transform, "Top Ring", ring, Palette.CanSilver, new Vector3(0, -0.05f, 0), new Vector3(Radius * 1.78f, 0.08f, Radius * 1.78f));
         var shell = main.AddComponent<CompoundBoxCollider>();
         shell.AddBox(new LocalBox(new Vector3(0, -Height + 0.05f, 0), new Vector3(Radius * 1.7f, 0.1f, 1f)));
         shell.AddBox(new LocalBox(new Vector3(-Radius, -Height * 0.5f, 0), new Vector3(0.08f, Height, 1f)));

@@ -136,7 +136,7 @@ public sealed class GameCanvasManager : Behaviour
         }
         DeactivateUpgradeButtons();
         currentCoinsController?.SetActive(false);
-        levelText?.SceneObject.SetActive(false);
+        (levelText?.Transform.Parent ?? levelText?.Transform)?.SceneObject.SetActive(false);
         _isGameStarted = true;
     }
 

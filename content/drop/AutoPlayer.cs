@@ -1,0 +1,88 @@
+using System.Numerics;
+using Fizz;
+using Fizz.Hosting;
+using Fizz.Ui;
+using Zestro.Game;
+using Zestro.Game.MapItem;
+using Zestro.Menu;
+
+namespace Zestro.Content.Drop;
+
+/// <summary>
+/// Plays a level by itself with the same touches a player would make (for demonstrations, screenshots and
+/// <c>--autoplay</c>): tap to play, drag and tip the thrower, tap each bucket once its catch has landed,
+/// and tap the pipe when it comes up.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>Where the player touches: the middle of the screen, well above the bottom fifth.</summary>
+    public static readonly Vector2 Touch = new(540, 1100);
+
+    /// <summary>How far the thrower is dragged sideways, in screen pixels.</summary>
+    public float dragPixels = 60f;
+
+    /// <summary>Starts an autoplayer that lasts across scene loads.</summary>
+    public static AutoPlayer Start()
+    {
+        var o = new SceneObject("Auto Player");
+        o.MarkSurvivor();
+        return o.AddComponent<AutoPlayer>();
+    }
+
+    protected override void OnFirstFrame() => StartRoutine(PlayRoutine());
+
+    private IEnumerator<Wait> PlayRoutine()
+    {
+        yield return Wait.Until(() => GameCanvasManager.GetInstance() is not null && GameManager.GetInstance() is { mentosBoxControllers.Count: > 0 });
+        yield return Wait.Seconds(1.2f);
+        UiSystem.Click(Drop.LevelHud.TickButtonName);
+        Note("tapped to play");
+        var manager = GameManager.GetInstance()!;
+        var thrower = manager.mentosBoxControllers[0];
+        yield return Wait.Until(() => thrower.Enabled);
+        yield return Wait.Seconds(0.3f);
+        InputFeed.PointerMove(Touch);
+        InputFeed.PointerDown(Touch);
+        yield return Wait.Seconds(0.35f);
+        for (var i = 1; i <= 12; i++)
+        {
+            InputFeed.PointerMove(Touch + new Vector2(dragPixels * i / 12f, 0));
+            yield return Wait.NextFrame;
+        }
+        yield return Wait.Until(() => thrower.IsRotateFinished);
+        InputFeed.PointerUp(Touch + new Vector2(dragPixels, 0));
+        Note("released the thrower");
+        for (var b = 1; b < manager.mentosBoxControllers.Count; b++)
+        {
+            var bucket = manager.mentosBoxControllers[b];
+            yield return Wait.Until(() => bucket.Enabled);
+            var settleStart = Time.Now;
+            yield return Wait.Until(() => manager.mentoses.Count == 0 || Time.Now - settleStart > 6f);
+            yield return Wait.Seconds(0.4f);
+            Note("tapping bucket " + b);
+            foreach (var w in Tap())
+            {
+                yield return w;
+            }
+        }
+        yield return Wait.Until(() => PipeController.GetInstance() is { IsActive: true });
+        yield return Wait.Seconds(1f);
+        Note("tapping the pipe");
+        foreach (var w in Tap())
+        {
+            yield return w;
+        }
+    }
+
+    private static void Note(string what) => Log.Info($"autoplay: {what} (frame {Time.FrameCount})");
+
+    private static IEnumerable<Wait> Tap()
+    {
+        InputFeed.PointerMove(Touch);
+        InputFeed.PointerDown(Touch);
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+        InputFeed.PointerUp(Touch);
+        yield return Wait.NextFrame;
+    }
+}
