@@ -104,10 +104,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return image;
     }
 
-    /// <summary>Draws the frame's 3D view and labels into the current render target.</summary>
-    public void Draw()
+    private CameraPose? _lastPose;
+
+    /// <summary>Draws the frame's sky and 3D view into the current render target.</summary>
+    public void DrawScene()
     {
         _frame++;
+        _lastPose = null;
         var camera = Camera.Main;
         var settings = RenderSettings.For(Scenes.Active);
         if (camera is null)
@@ -116,6 +119,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             return;
         }
         var pose = camera.Pose;
+        _lastPose = pose;
         if (camera.ClearWithSky)
         {
             Raylib.ClearBackground(ToRl(settings.SkyHorizonColor));
@@ -146,8 +150,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        DrawLabels(pose);
         _meshes.Sweep(_frame);
+    }
+
+    /// <summary>Draws the world-space labels over the 3D view, seen from where <see cref="DrawScene"/> last drew.</summary>
+    public void DrawLabels()
+    {
+        if (_lastPose is { } pose)
+        {
+            DrawLabels(pose);
+        }
     }
 
     private void Collect(CameraPose pose, Camera camera)
