@@ -174,6 +174,12 @@ public static class DemoUi
         tap.Rect!.Place(new Vector2(0.5f, 0), new Vector2(90, 120), new Vector2(560, 150));
         tap.Clicked += () => controller.Count();
         controller.Tap = tap;
+        var spinner = UiFactory.Image(root, "Spinner", UiPicture.FromIcon(UiIcon.Spinner, Color.White), UiPalette.Purple, new Vector2(110, 110));
+        spinner.Rect!.Place(new Vector2(1, 0), new Vector2(-40, 140), new Vector2(110, 110));
+        spinner.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        spinner.Rect.AnchoredPosition = new Vector2(-95, 195);
+        spinner.RaycastTarget = false;
+        controller.Spinner = spinner;
     }
 
     private static UiText Label(Transform parent, string text, Vector2 topLeftOffset)
@@ -194,6 +200,7 @@ public static class DemoUi
         public UiImage? CoinFill;
         public UiImage? Bar;
         public UiButton? Tap;
+        public UiImage? Spinner;
         private int _coins = 1250;
         private int _taps;
 
@@ -234,6 +241,11 @@ public static class DemoUi
             if (Progress is not null)
             {
                 Progress.Value = 0.5f + 0.45f * MathF.Sin(t * 0.4f);
+            }
+            if (Spinner is not null)
+            {
+                // Steps of 45° like a loading indicator.
+                Spinner.Transform.LocalEulerAngles = new Vector3(0, 0, -MathF.Floor(t * 10f) * 45f);
             }
             if (Tap is not null)
             {

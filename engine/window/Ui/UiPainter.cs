@@ -157,6 +157,12 @@ public static class UiPainter
             var sb = new Vector4(box.X + o.X - soft * 0.25f, box.Y - o.Y - soft * 0.25f, box.Z + soft * 0.5f, box.W + soft * 0.5f);
             ShapeDrawer.Shadow(sb, radius + soft * 0.25f, Fade(img.ShadowColor, alpha * img.EffectiveColor.A), soft);
         }
+        if (img.SceneObject.GetComponent<UiTextInput>() is { IsFocused: true })
+        {
+            // A focused field glows in blue around its edge.
+            var g = new Vector4(box.X - 7, box.Y - 7, box.Z + 14, box.W + 14);
+            ShapeDrawer.RoundedRect(g, radius + 7, Fade(UiPalette.Blue, alpha * 0.85f), Fade(UiPalette.Blue, alpha * 0.85f), 3f);
+        }
         var depth = System.Math.Min(img.EdgeDepth, box.W * 0.45f);
         var press = System.Math.Min(img.PressDepth, depth);
         foreach (var planes in FillClips(img, box))
