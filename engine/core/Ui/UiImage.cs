@@ -142,7 +142,7 @@ public sealed class UiImage : UiGraphic
         get
         {
             var control = SceneObject.GetComponent<UiSelectable>();
-            return control is { IsPressed: true, IsActiveAndEnabled: true } ? _edgeDepth * 0.75f : 0f;
+            return control is { IsActiveAndEnabled: true } ? _edgeDepth * 0.75f * control.PressBlend : 0f;
         }
     }
 

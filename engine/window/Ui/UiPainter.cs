@@ -61,11 +61,12 @@ public static class UiPainter
             return;
         }
         var rect = o.GetComponent<UiRect>();
-        var pressed = o.GetComponent<UiSelectable>() is { IsPressed: true, IsActiveAndEnabled: true } held ? held : null;
+        var pressed = o.GetComponent<UiSelectable>() is { IsActiveAndEnabled: true } held && held.PressBlend > 0f ? held : null;
         if (pressed is not null && pressed.PressedScale != 1f && rect is not null)
         {
             var p = rect.Position;
-            correction = Matrix3x2.CreateTranslation(-p) * Matrix3x2.CreateScale(pressed.PressedScale) * Matrix3x2.CreateTranslation(p) * correction;
+            var scale = 1f + (pressed.PressedScale - 1f) * pressed.PressBlend;
+            correction = Matrix3x2.CreateTranslation(-p) * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(p) * correction;
         }
         foreach (var c in o.Components)
         {
