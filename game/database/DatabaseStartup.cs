@@ -15,6 +15,7 @@ public static class DatabaseStartup
 {
     /// <summary>Runs the start-up of the data; a second call in the same run does nothing.</summary>
     /// <exception cref="DatabaseTemplateException">The shipped template is missing or damaged; its message names the path.</exception>
+    /// <exception cref="DatabaseStartupException">The player's database cannot be written (the template exception derives from this one); its message names the path.</exception>
     public static void Run()
     {
         if (DatabaseCreator.GetInstance() is not null)

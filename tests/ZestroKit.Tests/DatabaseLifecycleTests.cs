@@ -296,6 +296,20 @@ public class DatabaseLifecycleTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_take_the_database_is_reported_with_its_path()
+    {
+        using var t = new TestEngine();
+        using var app = new AppFolder(t);
+        DataContent.Register();
+        Directory.CreateDirectory(Db.MainPath + ".copying");
+        var error = Assert.Throws<DatabaseStartupException>(DatabaseStartup.Run);
+        Assert.IsNotType<DatabaseTemplateException>(error);
+        Assert.Equal(t.DataFolder, error.Path);
+        Assert.Contains(t.DataFolder, error.Message);
+        Assert.False(File.Exists(Db.MainPath));
+    }
+
+    [Fact]
     public void A_template_lost_after_the_first_run_is_reported_too()
     {
         using var t = new TestEngine();
