@@ -1,4 +1,5 @@
 using Fizz;
+using Fizz.Rendering;
 using Zestro.Database;
 using Zestro.Database.DataServices;
 using ZestroKit.Database;
@@ -42,7 +43,20 @@ public static class TemplateAuthoring
         Log.Info("Template written to " + target);
     }
 
-    /// <summary>A dormant object with both creators carrying fresh authoring data (the start-up object of the content).</summary>
+    /// <summary>Where the icon of a building is registered: this folder and the building's model name.</summary>
+    public const string BuildingIconsPath = "BuildingIcons/";
+
+    /// <summary>Where the environment model of a theme is registered: this folder and the theme's name.</summary>
+    public const string EnvironmentsPath = "Environments/";
+
+    /// <summary>Where the sky material of a theme is registered: this folder and the theme's name.</summary>
+    public const string SkyboxesPath = "Skyboxes/";
+
+    /// <summary>
+    /// A dormant object with both creators carrying fresh authoring data (the start-up object of the content).
+    /// The engine objects of the rows (building icons, theme environments and skies, stage templates) are
+    /// attached from their resource paths when those are registered, and left empty otherwise.
+    /// </summary>
     public static SceneObject CreateCreators()
     {
         var holder = SceneObject.CreateTemplate("Database");
@@ -56,7 +70,30 @@ public static class TemplateAuthoring
         creator.buildings = BuildingsData.Create();
         creator.gameThemes = ThemesData.Create();
         creator.levels = LevelsData.Create();
+        AttachEngineObjects(creator);
         return holder;
+    }
+
+    private static void AttachEngineObjects(DatabaseCreator creator)
+    {
+        foreach (var building in creator.buildings)
+        {
+            building.iconTemplate = Resources.Load(BuildingIconsPath + building.tallObjectPrefabName);
+        }
+        foreach (var theme in creator.gameThemes)
+        {
+            theme.environment = Resources.Load(EnvironmentsPath + theme.name);
+            theme.skyboxMaterial = Resources.Load<Material>(SkyboxesPath + theme.name);
+        }
+        var templates = LevelsData.StageTemplates();
+        for (var i = 0; i < creator.levels.Count; i++)
+        {
+            var stages = creator.levels[i].stages;
+            for (var k = 0; k < stages.Count; k++)
+            {
+                stages[k].templatesToUse = [.. templates[i][k].Select(Resources.Load).OfType<SceneObject>()];
+            }
+        }
     }
 
     private static void DeleteWithJournal(string path)
