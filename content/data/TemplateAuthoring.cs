@@ -1,5 +1,4 @@
 using Fizz;
-using Fizz.Rendering;
 using Zestro.Database;
 using Zestro.Database.DataServices;
 using ZestroKit.Database;
@@ -46,16 +45,10 @@ public static class TemplateAuthoring
     /// <summary>Where the icon of a building is registered: this folder and the building's model name.</summary>
     public const string BuildingIconsPath = "BuildingIcons/";
 
-    /// <summary>Where the environment model of a theme is registered: this folder and the theme's name.</summary>
-    public const string EnvironmentsPath = "Environments/";
-
-    /// <summary>Where the sky material of a theme is registered: this folder and the theme's name.</summary>
-    public const string SkyboxesPath = "Skyboxes/";
-
     /// <summary>
     /// A dormant object with both creators carrying fresh authoring data (the start-up object of the content).
-    /// The engine objects of the rows (building icons, theme environments and skies, stage templates) are
-    /// attached from their resource paths when those are registered, and left empty otherwise.
+    /// The building icons and stage templates are attached from their resource paths when those are
+    /// registered, and left empty otherwise; the level content gives the themes their scenery and skies.
     /// </summary>
     public static SceneObject CreateCreators()
     {
@@ -79,11 +72,6 @@ public static class TemplateAuthoring
         foreach (var building in creator.buildings)
         {
             building.iconTemplate = Resources.Load(BuildingIconsPath + building.tallObjectPrefabName);
-        }
-        foreach (var theme in creator.gameThemes)
-        {
-            theme.environment = Resources.Load(EnvironmentsPath + theme.name);
-            theme.skyboxMaterial = Resources.Load<Material>(SkyboxesPath + theme.name);
         }
         var templates = LevelsData.StageTemplates();
         for (var i = 0; i < creator.levels.Count; i++)

@@ -82,19 +82,14 @@ public class DatabaseLifecycleTests
         using var app = new AppFolder(t);
         var icon = SceneObject.CreateTemplate("Lamp icon");
         var columns = SceneObject.CreateTemplate("Four columns");
-        var park = SceneObject.CreateTemplate("Park");
-        var sky = new Fizz.Rendering.Material("Park sky", Color.Blue);
         Resources.Register(TemplateAuthoring.BuildingIconsPath + "StreetLamp", () => icon);
         Resources.Register(LevelsData.ColumnTemplatesPath + "FourColumns", () => columns);
-        Resources.Register(TemplateAuthoring.EnvironmentsPath + "Sunny Park", () => park);
-        Resources.RegisterAsset(TemplateAuthoring.SkyboxesPath + "Sunny Park", () => sky);
         FirstStart();
 
         var buildings = BuildingDataService.GetInstance(0).GetAllBuildingsData();
         Assert.Same(icon, buildings[0].iconTemplate);
         Assert.Null(buildings[1].iconTemplate);
-        var theme = BuildingDataService.GetInstance(0).GetGameTheme();
-        Assert.Equal(("Sunny Park", park, sky), (theme.name, theme.environment, theme.skyboxMaterial));
+        Assert.All(BuildingDataService.GetInstance(0).GetAllGameThemes(), theme => Assert.NotNull(theme.skyboxMaterial));
         var level = LevelDataService.GetInstance(0).GetLevelData(16)!;
         Assert.Equal(3, level.stages.Count);
         Assert.All(level.stages, s => Assert.Same(columns, Assert.Single(s.templatesToUse)));
