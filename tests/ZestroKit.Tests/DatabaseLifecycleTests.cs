@@ -254,6 +254,43 @@ public class DatabaseLifecycleTests
     }
 
     [Fact]
+    public void A_merge_killed_before_it_commits_is_undone_by_sqlite_and_runs_again()
+    {
+        using var t = new TestEngine();
+        using var app = new AppFolder(t);
+        FirstStart();
+        MakeProgress();
+        app.SetTemplateGameVersion(2);
+        AppFolder.Restart();
+        var before = Db.Dump(Db.MainPath);
+        var beforeBytes = File.ReadAllBytes(Db.MainPath);
+        var crash = Path.Combine(t.DataFolder, "crash");
+        Directory.CreateDirectory(crash);
+        // A tiny page cache makes SQLite write merged pages into the file before the commit, as a big merge would.
+        MainDataService.GetInstance(0).GetConnection().Execute("PRAGMA cache_size = 1");
+        DatabaseMigration.StepFinished = step =>
+        {
+            if (step == "shop and upgrades merged")
+            {
+                // The state a kill at this moment leaves on disk: the half-written file and its journal.
+                File.Copy(Db.MainPath, Path.Combine(crash, DatabaseFileNames.Main));
+                File.Copy(Db.MainPath + "-journal", Path.Combine(crash, DatabaseFileNames.Main + "-journal"));
+            }
+        };
+        DatabaseStartup.Run();
+        Assert.True(File.Exists(Path.Combine(crash, DatabaseFileNames.Main + "-journal")));
+        Assert.NotEqual(beforeBytes, File.ReadAllBytes(Path.Combine(crash, DatabaseFileNames.Main)));
+
+        AppFolder.Restart();
+        Application.PersistentDataPath = crash;
+        Assert.Equal(before, Db.Dump(Path.Combine(crash, DatabaseFileNames.Main)));
+        DatabaseStartup.Run();
+        Assert.Equal(2002, DatabaseMigration.GetVersionNumber(0));
+        AssertProgressKept();
+        Assert.Empty(Directory.GetFiles(crash, "*.damaged-*"));
+    }
+
+    [Fact]
     public void A_merge_that_breaks_on_something_else_rolls_back_and_reports_it()
     {
         using var t = new TestEngine();
