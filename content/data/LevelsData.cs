@@ -6,8 +6,19 @@ namespace Zestro.Content.Data;
 /// The designed levels: a few hand-made shafts between the generated ones, growing from one stage to
 /// three, some with a soda can. Level 1 always plays the first map, so designs start at level 2.
 /// </summary>
+/// <remarks>
+/// Each stage is built from column-layout templates; <see cref="StageTemplates"/> names them by resource
+/// path, and the start-up object attaches whichever of them are registered.
+/// </remarks>
 public static class LevelsData
 {
+    /// <summary>Where the column-layout templates of designed stages are registered.</summary>
+    public const string ColumnTemplatesPath = "ColumnTemplates/";
+
+    /// <summary>The column-layout templates of every stage of <see cref="Create"/>, in the same order: one four-column layout per stage.</summary>
+    public static List<List<List<string>>> StageTemplates() =>
+        [.. Create().Select(level => level.stages.Select(_ => new List<string> { ColumnTemplatesPath + "FourColumns" }).ToList())];
+
     public static List<Level> Create() =>
     [
         Make(2, false, (1, 0.5f)),

@@ -42,7 +42,14 @@ public static class TemplateAuthoring
         Log.Info("Template written to " + target);
     }
 
-    /// <summary>A dormant object with both creators carrying fresh authoring data (the start-up object of the content).</summary>
+    /// <summary>Where the icon of a building is registered: this folder and the building's model name.</summary>
+    public const string BuildingIconsPath = "BuildingIcons/";
+
+    /// <summary>
+    /// A dormant object with both creators carrying fresh authoring data (the start-up object of the content).
+    /// The building icons and stage templates are attached from their resource paths when those are
+    /// registered, and left empty otherwise; the level content gives the themes their scenery and skies.
+    /// </summary>
     public static SceneObject CreateCreators()
     {
         var holder = SceneObject.CreateTemplate("Database");
@@ -56,7 +63,25 @@ public static class TemplateAuthoring
         creator.buildings = BuildingsData.Create();
         creator.gameThemes = ThemesData.Create();
         creator.levels = LevelsData.Create();
+        AttachEngineObjects(creator);
         return holder;
+    }
+
+    private static void AttachEngineObjects(DatabaseCreator creator)
+    {
+        foreach (var building in creator.buildings)
+        {
+            building.iconTemplate = Resources.Load(BuildingIconsPath + building.tallObjectPrefabName);
+        }
+        var templates = LevelsData.StageTemplates();
+        for (var i = 0; i < creator.levels.Count; i++)
+        {
+            var stages = creator.levels[i].stages;
+            for (var k = 0; k < stages.Count; k++)
+            {
+                stages[k].templatesToUse = [.. templates[i][k].Select(Resources.Load).OfType<SceneObject>()];
+            }
+        }
     }
 
     private static void DeleteWithJournal(string path)

@@ -41,20 +41,20 @@ public static class DemoUi
 
         // Target building panel with a progress bar.
         var target = UiFactory.Panel(root, "Target Panel", new Vector2(560, 150), new Color(1, 1, 1, 0.92f), 40);
-        target.Rect!.Place(new Vector2(0.5f, 1), new Vector2(-40, -206), new Vector2(560, 150));
+        target.Rect!.Place(new Vector2(0, 1), new Vector2(30, -330), new Vector2(500, 150));
         var building = UiFactory.Image(target.Transform, "Building Icon", UiPicture.FromIcon(UiIcon.Building, UiPalette.Blue, Color.FromBytes(0xFF, 0xF2, 0xB0)), Color.White, new Vector2(110, 110));
         building.Rect!.Place(new Vector2(0, 0.5f), new Vector2(22, 6), new Vector2(110, 110));
         var targetName = UiFactory.Text(target.Transform, "Target Text", "Water Tower", 44, UiPalette.Ink);
-        targetName.Rect!.Place(new Vector2(0, 1), new Vector2(150, -18), new Vector2(380, 56));
+        targetName.Rect!.Place(new Vector2(0, 1), new Vector2(150, -18), new Vector2(330, 56));
         targetName.Alignment = UiTextAlignment.Left;
-        var progress = UiFactory.Slider(target.Transform, "Target Slider", new Vector2(380, 40), UiPalette.Green, interactable: false);
-        progress.Rect!.Place(new Vector2(0, 0), new Vector2(150, 26), new Vector2(380, 40));
+        var progress = UiFactory.Slider(target.Transform, "Target Slider", new Vector2(320, 40), UiPalette.Green, interactable: false);
+        progress.Rect!.Place(new Vector2(0, 0), new Vector2(150, 26), new Vector2(320, 40));
         progress.Value = 0.62f;
         controller.Progress = progress;
 
         // The widget panel.
-        var panel = UiFactory.Panel(root, "Widget Panel", new Vector2(980, 1180));
-        panel.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(980, 1180));
+        var panel = UiFactory.Panel(root, "Widget Panel", new Vector2(1000, 900), new Color(1, 0.97f, 0.91f, 0.94f));
+        panel.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1000, 900));
         var header = UiFactory.Image(panel.Transform, "Header", UiPicture.RoundedRect(36), UiPalette.PanelHeader, new Vector2(620, 100));
         header.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(620, 100));
         header.EdgeDepth = 10;
@@ -68,13 +68,13 @@ public static class DemoUi
         controller.Status = status;
 
         var play = UiFactory.Button(body, "Play Button", "PLAY", UiPalette.Green, new Vector2(280, 130));
-        play.Rect!.Place(new Vector2(0, 1), new Vector2(40, -160), new Vector2(280, 130));
+        play.Rect!.Place(new Vector2(0, 1), new Vector2(40, -140), new Vector2(280, 120));
         play.Clicked += () => controller.Count();
         var upgrade = UiFactory.Button(body, "Upgrade Button", "UPGRADE", UiPalette.Orange, new Vector2(300, 130), fontSize: 52);
-        upgrade.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(300, 130));
+        upgrade.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(300, 120));
         upgrade.Clicked += () => controller.Say("Upgrade bought!");
         var video = UiFactory.Button(body, "Video Button", "FREE", UiPalette.Blue, new Vector2(280, 130));
-        video.Rect!.Place(new Vector2(1, 1), new Vector2(-40, -160), new Vector2(280, 130));
+        video.Rect!.Place(new Vector2(1, 1), new Vector2(-40, -140), new Vector2(280, 120));
         var videoIcon = UiFactory.Image(video.Transform, "Icon", UiPicture.FromIcon(UiIcon.Video, Color.White, UiPalette.Blue), Color.White, new Vector2(70, 70));
         videoIcon.Rect!.Place(new Vector2(0, 0.5f), new Vector2(22, 6), new Vector2(70, 70));
         videoIcon.RaycastTarget = false;
@@ -82,17 +82,17 @@ public static class DemoUi
         video.Clicked += () => controller.Say("A video would play here");
 
         // Switch that makes the upgrade button interactable or not.
-        var enableRow = Label(body, "Upgrade on", new Vector2(40, -330));
+        var enableRow = Label(body, "Upgrade on", new Vector2(40, -290));
         var enable = UiFactory.Switch(enableRow.Transform.Parent!, "Upgrade Switch", isOn: true);
-        enable.Rect!.Place(new Vector2(0, 1), new Vector2(300, -316), new Vector2(190, 96));
+        enable.Rect!.Place(new Vector2(0, 1), new Vector2(300, -276), new Vector2(190, 96));
         enable.ValueChanged += on =>
         {
             upgrade.Interactable = on;
             controller.Say(on ? "Upgrade button on" : "Upgrade button off");
         };
-        Label(body, "Sound", new Vector2(520, -330));
+        Label(body, "Sound", new Vector2(540, -290));
         var sound = UiFactory.Switch(body, "Sound Switch", isOn: true, UiPalette.Blue);
-        sound.Rect!.Place(new Vector2(0, 1), new Vector2(740, -316), new Vector2(190, 96));
+        sound.Rect!.Place(new Vector2(0, 1), new Vector2(770, -276), new Vector2(190, 96));
         sound.ValueChanged += on =>
         {
             Fizz.Audio.AudioSystem.Paused = !on;
@@ -101,43 +101,43 @@ public static class DemoUi
 
         // Slider with its value.
         var slider = UiFactory.Slider(body, "Volume Slider", new Vector2(620, 56), UiPalette.Pink);
-        slider.Rect!.Place(new Vector2(0, 1), new Vector2(60, -470), new Vector2(620, 56));
+        slider.Rect!.Place(new Vector2(0, 1), new Vector2(60, -410), new Vector2(620, 56));
         slider.Value = 0.4f;
         var sliderText = UiFactory.Text(body, "Slider Text", "40%", 52, UiPalette.Ink);
-        sliderText.Rect!.Place(new Vector2(1, 1), new Vector2(-60, -456), new Vector2(220, 80));
+        sliderText.Rect!.Place(new Vector2(1, 1), new Vector2(-60, -398), new Vector2(220, 80));
         slider.ValueChanged += v => sliderText.Text = (v * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
 
         // Radial fills: a ring timer and a coin that fills round.
-        var ringBack = UiFactory.Image(body, "Timer Back", UiPicture.Ring(0.32f), UiPalette.Track, new Vector2(150, 150));
-        ringBack.Rect!.Place(new Vector2(0, 1), new Vector2(60, -580), new Vector2(150, 150));
+        var ringBack = UiFactory.Image(body, "Timer Back", UiPicture.Ring(0.32f), UiPalette.Track, new Vector2(130, 130));
+        ringBack.Rect!.Place(new Vector2(0, 1), new Vector2(60, -500), new Vector2(130, 130));
         var ring = UiFactory.Image(ringBack.Transform, "Timer", UiPicture.Ring(0.32f), UiPalette.Orange);
         ring.Rect!.Stretch();
         ring.FillMethod = UiFillMethod.Radial;
         ring.RaycastTarget = false;
         controller.Timer = ring;
-        var coinFill = UiFactory.Image(body, "Coin Fill", UiPicture.Circle(), UiPalette.Yellow, new Vector2(150, 150));
-        coinFill.Rect!.Place(new Vector2(0, 1), new Vector2(250, -580), new Vector2(150, 150));
+        var coinFill = UiFactory.Image(body, "Coin Fill", UiPicture.Circle(), UiPalette.Yellow, new Vector2(130, 130));
+        coinFill.Rect!.Place(new Vector2(0, 1), new Vector2(230, -500), new Vector2(130, 130));
         coinFill.FillMethod = UiFillMethod.Radial;
         coinFill.FillClockwise = false;
         controller.CoinFill = coinFill;
         var bar = UiFactory.Image(body, "Fill Bar", UiPicture.Gradient(UiPalette.Yellow, UiPalette.Orange, 30), Color.White, new Vector2(180, 150));
-        bar.Rect!.Place(new Vector2(0, 1), new Vector2(440, -580), new Vector2(160, 150));
+        bar.Rect!.Place(new Vector2(0, 1), new Vector2(400, -500), new Vector2(150, 130));
         bar.FillMethod = UiFillMethod.Vertical;
         controller.Bar = bar;
 
         // Text inputs.
-        var digits = UiFactory.TextInput(body, "Coins Input", new Vector2(300, 96), "coins", digitsOnly: true);
-        digits.Rect!.Place(new Vector2(1, 1), new Vector2(-60, -580), new Vector2(300, 96));
+        var digits = UiFactory.TextInput(body, "Coins Input", new Vector2(380, 80), "coins", digitsOnly: true);
+        digits.Rect!.Place(new Vector2(1, 1), new Vector2(-50, -480), new Vector2(380, 80));
         digits.EndEdit += text => controller.Say(text.Length == 0 ? "No coins typed" : "Coins: " + text);
-        var name = UiFactory.TextInput(body, "Name Input", new Vector2(300, 96), "your name");
-        name.Rect!.Place(new Vector2(1, 1), new Vector2(-60, -690), new Vector2(300, 96));
+        var name = UiFactory.TextInput(body, "Name Input", new Vector2(380, 80), "your name");
+        name.Rect!.Place(new Vector2(1, 1), new Vector2(-50, -574), new Vector2(380, 80));
         name.EndEdit += text => controller.Say(text.Length == 0 ? "Hello, stranger" : "Hello, " + text + "!");
 
         // Ranking list in a scroll view.
-        var scroll = UiFactory.ScrollView(body, "Ranking List", new Vector2(900, 360));
-        scroll.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(900, 360));
-        var listBack = UiFactory.Image(body, "List Back", UiPicture.RoundedRect(30), new Color(0.93f, 0.86f, 0.76f), new Vector2(900, 360));
-        listBack.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(900, 360));
+        var scroll = UiFactory.ScrollView(body, "Ranking List", new Vector2(920, 200));
+        scroll.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(920, 200));
+        var listBack = UiFactory.Image(body, "List Back", UiPicture.RoundedRect(30), new Color(0.93f, 0.86f, 0.76f), new Vector2(920, 200));
+        listBack.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(920, 200));
         listBack.RaycastTarget = false;
         listBack.Transform.SiblingIndex = scroll.Transform.SiblingIndex;
         string[] names = ["Mia", "Leo", "Ava", "Noah", "Zoe", "Kai", "Lily", "Omar", "Ivy", "Finn"];
@@ -145,7 +145,7 @@ public static class DemoUi
         {
             var rank = 4980 + i;
             var you = i == 12;
-            var row = UiFactory.Image(scroll.Content!.Transform, you ? "You" : $"Row {i}", UiPicture.RoundedRect(24), you ? UiPalette.Yellow : Color.White, new Vector2(860, 92));
+            var row = UiFactory.Image(scroll.Content!.Transform, you ? "You" : $"Row {i}", UiPicture.RoundedRect(24), you ? UiPalette.Yellow : Color.White, new Vector2(880, 84));
             row.EdgeDepth = 6;
             row.SceneObject.AddComponent<UiButton>().Clicked += () => controller.Say($"Row #{rank} tapped");
             var rankText = UiFactory.Text(row.Transform, "Rank", "#" + rank.ToString(CultureInfo.InvariantCulture), 44, UiPalette.Ink);
@@ -174,6 +174,12 @@ public static class DemoUi
         tap.Rect!.Place(new Vector2(0.5f, 0), new Vector2(90, 120), new Vector2(560, 150));
         tap.Clicked += () => controller.Count();
         controller.Tap = tap;
+        var spinner = UiFactory.Image(root, "Spinner", UiPicture.FromIcon(UiIcon.Spinner, Color.White), UiPalette.Purple, new Vector2(110, 110));
+        spinner.Rect!.Place(new Vector2(1, 0), new Vector2(-40, 140), new Vector2(110, 110));
+        spinner.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        spinner.Rect.AnchoredPosition = new Vector2(-95, 195);
+        spinner.RaycastTarget = false;
+        controller.Spinner = spinner;
     }
 
     private static UiText Label(Transform parent, string text, Vector2 topLeftOffset)
@@ -194,6 +200,7 @@ public static class DemoUi
         public UiImage? CoinFill;
         public UiImage? Bar;
         public UiButton? Tap;
+        public UiImage? Spinner;
         private int _coins = 1250;
         private int _taps;
 
@@ -234,6 +241,11 @@ public static class DemoUi
             if (Progress is not null)
             {
                 Progress.Value = 0.5f + 0.45f * MathF.Sin(t * 0.4f);
+            }
+            if (Spinner is not null)
+            {
+                // Steps of 45° like a loading indicator.
+                Spinner.Transform.LocalEulerAngles = new Vector3(0, 0, -MathF.Floor(t * 10f) * 45f);
             }
             if (Tap is not null)
             {

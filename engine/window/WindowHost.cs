@@ -32,6 +32,7 @@ public static class WindowHost
 
     private static RenderTexture2D _target;
     private static SceneDrawer? _drawer;
+    private static MultisampleTarget? _multisample;
 
     /// <summary>True while a window is open.</summary>
     public static bool IsRunning { get; private set; }
@@ -79,6 +80,7 @@ public static class WindowHost
             _target = Raylib.LoadRenderTexture(Screen.ReferenceWidth, Screen.ReferenceHeight);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             _drawer = new SceneDrawer();
+            _multisample = options.Antialiasing ? MultisampleTarget.TryCreate(Screen.ReferenceWidth, Screen.ReferenceHeight, 4) : null;
             Engine.DrawHook = DrawFrame;
             options.OnStarted?.Invoke();
             exit = Loop(options);
@@ -89,6 +91,8 @@ public static class WindowHost
             Engine.DrawHook = null;
             _drawer?.Dispose();
             _drawer = null;
+            _multisample?.Dispose();
+            _multisample = null;
             Raylib.UnloadRenderTexture(_target);
             WindowAudio.Close();
             Fonts.Unload();
@@ -186,7 +190,13 @@ public static class WindowHost
         Raylib.BeginTextureMode(_target);
         try
         {
-            _drawer?.Draw();
+            if (_drawer is not null)
+            {
+                _multisample?.Begin();
+                _drawer.DrawScene();
+                _multisample?.ResolveInto(_target.Id);
+                _drawer.DrawLabels();
+            }
             UiPainter.Draw();
         }
         finally

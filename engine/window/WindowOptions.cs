@@ -28,6 +28,9 @@ public sealed class WindowOptions
     /// <summary>Whether the window can be resized (the picture stays letterboxed at the reference aspect).</summary>
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Smooth the edges of the 3D view with a multisampled buffer where the graphics driver offers one (a few milliseconds a frame under software rendering).</summary>
+    public bool Antialiasing { get; init; } = true;
+
     /// <summary>Called once after the window, fonts and audio are ready and before the first frame (load the first scene here).</summary>
     public Action? OnStarted { get; init; }
 }

@@ -15,6 +15,7 @@ public static class DatabaseStartup
 {
     /// <summary>Runs the start-up of the data; a second call in the same run does nothing.</summary>
     /// <exception cref="DatabaseTemplateException">The shipped template is missing or damaged; its message names the path.</exception>
+    /// <exception cref="DatabaseStartupException">The player's database cannot be written (the template exception derives from this one); its message names the path.</exception>
     public static void Run()
     {
         if (DatabaseCreator.GetInstance() is not null)
@@ -30,7 +31,7 @@ public static class DatabaseStartup
             {
                 DatabaseMigration.MergeDatabases(creator.KitDatabaseCreator);
             }
-            catch (SQLiteException ex)
+            catch (Exception ex) when (ex is SQLiteException or ArgumentException)
             {
                 // The merge ran in one transaction that was rolled back: the player's data and the previous
                 // content are intact, so the game goes on with them.

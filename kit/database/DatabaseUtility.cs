@@ -18,7 +18,7 @@ namespace ZestroKit.Database;
 /// Names of tables and columns are always quoted and values always bound, so no name or value read from a
 /// database file can change what a statement does.
 /// </remarks>
-public static partial class DatabaseUtility
+public static class DatabaseUtility
 {
     private static GetDatabaseConnectionDefinition? _provider;
 
@@ -271,7 +271,7 @@ public static partial class DatabaseUtility
     private static string CheckedTypeText(string type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (!TypeText().IsMatch(type) || type.Split(' ', '(').Any(word => ConstraintWords.Contains(word)))
+        if (!TypeText.IsMatch(type) || type.Split(' ', '(').Any(word => ConstraintWords.Contains(word)))
         {
             throw new ArgumentException($"\"{type}\" is not a column type.", nameof(type));
         }
@@ -283,8 +283,7 @@ public static partial class DatabaseUtility
         "CONSTRAINT", "PRIMARY", "KEY", "NOT", "NULL", "UNIQUE", "CHECK", "DEFAULT", "COLLATE", "REFERENCES", "GENERATED", "AS", "ON", "CONFLICT",
     };
 
-    [GeneratedRegex(@"^([A-Za-z_][A-Za-z0-9_]*( [A-Za-z_][A-Za-z0-9_]*)*( ?\( ?[+-]?[0-9]+ ?(, ?[+-]?[0-9]+ ?)?\))?)?$")]
-    private static partial Regex TypeText();
+    private static readonly Regex TypeText = new(@"^([A-Za-z_][A-Za-z0-9_]*( [A-Za-z_][A-Za-z0-9_]*)*( ?\( ?[+-]?[0-9]+ ?(, ?[+-]?[0-9]+ ?)?\))?)?$", RegexOptions.CultureInvariant);
 
     private static TableDetails? FindIgnoringCase(OrderedDictionary<string, TableDetails> schema, string tableName)
     {

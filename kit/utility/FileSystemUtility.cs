@@ -74,8 +74,31 @@ public static class FileSystemUtility
             throw new IOException(RequestFailedMessage, ex);
         }
         var temp = persistantPath + ".copying";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, persistantPath, overwrite: true);
+        try
+        {
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, persistantPath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The unfinished copy {path} could not be removed: {ex.Message}");
+        }
     }
 
     /// <summary>The local file a "file://" address names; other addresses (an Android package) cannot be read on this build.</summary>

@@ -212,11 +212,11 @@ public static class GameUtility
         {
             return;
         }
-        Haptics.Current.Play(hapticType);
+        HapticDevice.Current.Play(hapticType);
     }
 
     /// <summary>The device's plain vibration, whatever the vibration switch says.</summary>
-    public static void DeviceVibrate() => Haptics.Current.Vibrate();
+    public static void DeviceVibrate() => HapticDevice.Current.Vibrate();
 
     /// <summary>The analytics level counter ("Analytics_Level_Number", 1 when never set).</summary>
     public static int GetLevelNumber() => Prefs.GetInt(LevelNumberKey, 1);

@@ -122,6 +122,20 @@ public class UiScrollViewTests
     }
 
     [Fact]
+    public void Rows_spawned_in_the_same_frame_count_when_the_position_is_set()
+    {
+        using var t = new TestEngine();
+        var (scroll, _, _) = MakeList(t, 2);
+        for (var i = 0; i < 18; i++)
+        {
+            UiFactory.Button(scroll.Content!.Transform, $"Late {i}", "", UiPalette.Blue, new Vector2(500, 100));
+        }
+        scroll.VerticalNormalizedPosition = 0.5f;
+        Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 4);
+        Assert.Equal(2336, scroll.Content!.Size.Y, 3);
+    }
+
+    [Fact]
     public void Mouse_wheel_over_the_list_scrolls_it()
     {
         using var t = new TestEngine();

@@ -76,6 +76,22 @@ public class UiSliderTests
         Assert.Equal(expected, img.FillAmount);
     }
 
+    [Theory]
+    [InlineData(UiFillMethod.Horizontal, UiFillOrigin.Left)]
+    [InlineData(UiFillMethod.Vertical, UiFillOrigin.Bottom)]
+    [InlineData(UiFillMethod.Radial, UiFillOrigin.Top)]
+    public void Choosing_a_fill_method_sets_its_usual_origin_which_can_then_be_changed(UiFillMethod method, UiFillOrigin origin)
+    {
+        using var t = new TestEngine();
+        var img = UiFactory.Image(UiFactory.Canvas("HUD").Transform, "Fill", UiPicture.Circle(), Color.White);
+        img.FillOrigin = UiFillOrigin.Right;
+        img.FillMethod = method;
+        Assert.Equal(origin, img.FillOrigin);
+        img.FillOrigin = UiFillOrigin.Right;
+        img.FillMethod = method;
+        Assert.Equal(UiFillOrigin.Right, img.FillOrigin);
+    }
+
     [Fact]
     public void Pressing_and_dragging_an_interactable_slider_follows_the_pointer_and_a_progress_bar_ignores_it()
     {

@@ -94,6 +94,19 @@ public class UiTextTests
         Fizz.Hosting.InputFeed.KeyPress(Key.Backspace);
         t.Step(2);
         Assert.Equal("123", coins.Text);
+        coins.Text = "1234567890";
+        Fizz.Hosting.InputFeed.KeyDown(Key.Backspace);
+        t.RunSeconds(0.3f);
+        Assert.Equal("123456789", coins.Text);
+        t.RunSeconds(0.5f);
+        Fizz.Hosting.InputFeed.KeyUp(Key.Backspace);
+        t.Step(2);
+        // Held for 0.8 s: the press, then repeats every 0.05 s after 0.45 s.
+        Assert.InRange(coins.Text.Length, 1, 5);
+        var left = coins.Text.Length;
+        t.RunSeconds(0.5f);
+        Assert.Equal(left, coins.Text.Length);
+        coins.Text = "123";
 
         t.Click(name.Rect.ScreenCenter);
         Assert.False(coins.IsFocused);

@@ -76,6 +76,26 @@ public class DatabaseLifecycleTests
     }
 
     [Fact]
+    public void The_rows_get_the_engine_objects_registered_for_them()
+    {
+        using var t = new TestEngine();
+        using var app = new AppFolder(t);
+        var icon = SceneObject.CreateTemplate("Lamp icon");
+        var columns = SceneObject.CreateTemplate("Four columns");
+        Resources.Register(TemplateAuthoring.BuildingIconsPath + "StreetLamp", () => icon);
+        Resources.Register(LevelsData.ColumnTemplatesPath + "FourColumns", () => columns);
+        FirstStart();
+
+        var buildings = BuildingDataService.GetInstance(0).GetAllBuildingsData();
+        Assert.Same(icon, buildings[0].iconTemplate);
+        Assert.Null(buildings[1].iconTemplate);
+        Assert.All(BuildingDataService.GetInstance(0).GetAllGameThemes(), theme => Assert.NotNull(theme.skyboxMaterial));
+        var level = LevelDataService.GetInstance(0).GetLevelData(16)!;
+        Assert.Equal(3, level.stages.Count);
+        Assert.All(level.stages, s => Assert.Same(columns, Assert.Single(s.templatesToUse)));
+    }
+
+    [Fact]
     public void A_newer_template_is_merged_on_the_next_start_and_the_progress_stays()
     {
         using var t = new TestEngine().CaptureLog();
@@ -234,6 +254,43 @@ public class DatabaseLifecycleTests
     }
 
     [Fact]
+    public void A_merge_killed_before_it_commits_is_undone_by_sqlite_and_runs_again()
+    {
+        using var t = new TestEngine();
+        using var app = new AppFolder(t);
+        FirstStart();
+        MakeProgress();
+        app.SetTemplateGameVersion(2);
+        AppFolder.Restart();
+        var before = Db.Dump(Db.MainPath);
+        var beforeBytes = File.ReadAllBytes(Db.MainPath);
+        var crash = Path.Combine(t.DataFolder, "crash");
+        Directory.CreateDirectory(crash);
+        // A tiny page cache makes SQLite write merged pages into the file before the commit, as a big merge would.
+        MainDataService.GetInstance(0).GetConnection().Execute("PRAGMA cache_size = 1");
+        DatabaseMigration.StepFinished = step =>
+        {
+            if (step == "shop and upgrades merged")
+            {
+                // The state a kill at this moment leaves on disk: the half-written file and its journal.
+                File.Copy(Db.MainPath, Path.Combine(crash, DatabaseFileNames.Main));
+                File.Copy(Db.MainPath + "-journal", Path.Combine(crash, DatabaseFileNames.Main + "-journal"));
+            }
+        };
+        DatabaseStartup.Run();
+        Assert.True(File.Exists(Path.Combine(crash, DatabaseFileNames.Main + "-journal")));
+        Assert.NotEqual(beforeBytes, File.ReadAllBytes(Path.Combine(crash, DatabaseFileNames.Main)));
+
+        AppFolder.Restart();
+        Application.PersistentDataPath = crash;
+        Assert.Equal(before, Db.Dump(Path.Combine(crash, DatabaseFileNames.Main)));
+        DatabaseStartup.Run();
+        Assert.Equal(2002, DatabaseMigration.GetVersionNumber(0));
+        AssertProgressKept();
+        Assert.Empty(Directory.GetFiles(crash, "*.damaged-*"));
+    }
+
+    [Fact]
     public void A_merge_that_breaks_on_something_else_rolls_back_and_reports_it()
     {
         using var t = new TestEngine();
@@ -292,6 +349,20 @@ public class DatabaseLifecycleTests
         var error = Assert.Throws<DatabaseTemplateException>(DatabaseStartup.Run);
         Assert.Equal(app.DataPath + "/StreamingAssets/database_release.db", error.TemplatePath);
         Assert.Contains(error.TemplatePath, error.Message);
+        Assert.False(File.Exists(Db.MainPath));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_take_the_database_is_reported_with_its_path()
+    {
+        using var t = new TestEngine();
+        using var app = new AppFolder(t);
+        DataContent.Register();
+        Directory.CreateDirectory(Db.MainPath + ".copying");
+        var error = Assert.Throws<DatabaseStartupException>(DatabaseStartup.Run);
+        Assert.IsNotType<DatabaseTemplateException>(error);
+        Assert.Equal(t.DataFolder, error.Path);
+        Assert.Contains(t.DataFolder, error.Message);
         Assert.False(File.Exists(Db.MainPath));
     }
 

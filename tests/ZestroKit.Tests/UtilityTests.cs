@@ -144,7 +144,7 @@ public class UtilityTests
     {
         using var t = new TestEngine();
         var haptics = new RecordingHaptics();
-        Haptics.Current = haptics;
+        HapticDevice.Current = haptics;
         GameUtility.Vibrate(HapticType.LightImpact);
         Prefs.SetInt(GameUtility.VibrateMutedKey, 1);
         GameUtility.Vibrate(HapticType.HeavyImpact);

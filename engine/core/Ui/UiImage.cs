@@ -34,10 +34,24 @@ public sealed class UiImage : UiGraphic
         set => _picture = value;
     }
 
+    /// <summary>How the picture is partly drawn; choosing a method also sets its usual <see cref="FillOrigin"/> (left, bottom, or 12 o'clock for radial).</summary>
     public UiFillMethod FillMethod
     {
         get => _fillMethod;
-        set => _fillMethod = value;
+        set
+        {
+            if (_fillMethod == value)
+            {
+                return;
+            }
+            _fillMethod = value;
+            _fillOrigin = value switch
+            {
+                UiFillMethod.Vertical => UiFillOrigin.Bottom,
+                UiFillMethod.Radial => UiFillOrigin.Top,
+                _ => UiFillOrigin.Left,
+            };
+        }
     }
 
     /// <summary>The drawn fraction of the picture, 0 to 1 (values outside are clamped).</summary>
@@ -128,7 +142,7 @@ public sealed class UiImage : UiGraphic
         get
         {
             var control = SceneObject.GetComponent<UiSelectable>();
-            return control is { IsPressed: true, IsActiveAndEnabled: true } ? _edgeDepth * 0.75f : 0f;
+            return control is { IsActiveAndEnabled: true } ? _edgeDepth * 0.75f * control.PressBlend : 0f;
         }
     }
 

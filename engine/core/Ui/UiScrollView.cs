@@ -210,6 +210,8 @@ public sealed class UiScrollView : Behaviour
             view = content = default;
             return false;
         }
+        // Rows spawned this frame count at once, before the frame's own layout pass.
+        UiSystem.ArrangeSubtree(_content.SceneObject);
         view = v.ScreenRect;
         content = _content.ScreenRect;
         return true;

@@ -15,10 +15,13 @@ public abstract class UiSelectable : Behaviour
 {
     private bool _interactable = true;
     private Color _normalTint = Color.White;
-    private Color _hoverTint = new(1f, 1f, 1f);
+    private Color _hoverTint = new(1.07f, 1.07f, 1.07f);
     private Color _pressedTint = new(0.86f, 0.86f, 0.86f);
     private Color _disabledTint = new(0.62f, 0.62f, 0.66f, 0.9f);
     private float _pressedScale = 1f;
+    private bool _isPressed;
+    private double _pressChangedAt = double.NegativeInfinity;
+    private float _blendAtChange;
 
     /// <summary>Whether the control reacts; off, it shows the disabled tint.</summary>
     public bool Interactable
@@ -35,7 +38,32 @@ public abstract class UiSelectable : Behaviour
     }
 
     /// <summary>True while the pointer that pressed the control is held and still over it.</summary>
-    public bool IsPressed { get; internal set; }
+    public bool IsPressed
+    {
+        get => _isPressed;
+        internal set
+        {
+            if (_isPressed == value)
+            {
+                return;
+            }
+            _blendAtChange = PressBlend;
+            _pressChangedAt = Time.RealNowPrecise;
+            _isPressed = value;
+        }
+    }
+
+    /// <summary>How far the pressed look has come, 0 to 1: it eases in over 0.06 s and out over 0.14 s of real time.</summary>
+    public float PressBlend
+    {
+        get
+        {
+            var dt = (float)(Time.RealNowPrecise - _pressChangedAt);
+            return _isPressed
+                ? System.Math.Min(1f, _blendAtChange + dt / 0.06f)
+                : System.Math.Max(0f, _blendAtChange - dt / 0.14f);
+        }
+    }
 
     /// <summary>True while the pointer is over the control.</summary>
     public bool IsHovered { get; internal set; }
@@ -71,8 +99,8 @@ public abstract class UiSelectable : Behaviour
         set => _pressedScale = System.Math.Clamp(value, 0.5f, 1.5f);
     }
 
-    /// <summary>The tint for the current state.</summary>
-    public Color CurrentTint => !CanReact ? _disabledTint : IsPressed ? _pressedTint : IsHovered ? _hoverTint : _normalTint;
+    /// <summary>The tint for the current state (blending into the pressed tint as the press eases in).</summary>
+    public Color CurrentTint => !CanReact ? _disabledTint : Color.Lerp(IsHovered ? _hoverTint : _normalTint, _pressedTint, PressBlend);
 
     /// <summary>True when the control would react to the pointer now: interactable, enabled, live, and its canvas interactable.</summary>
     public bool CanReact => _interactable && IsActiveAndEnabled && (SceneObject.GetComponentInParent<Canvas>()?.Interactable ?? true);

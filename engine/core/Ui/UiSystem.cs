@@ -33,6 +33,8 @@ public sealed class UiSystem : EngineModule
     private Vector2 _pressPoint;
     private bool _pointerDown;
     private UiSelectable? _hovered;
+    private double _backspaceHeldSince;
+    private int _backspaceRepeats;
 
     /// <summary>The module of the running engine.</summary>
     public static UiSystem Current => Engine.Module<UiSystem>();
@@ -272,23 +274,24 @@ public sealed class UiSystem : EngineModule
     {
         foreach (var c in SortedCanvases())
         {
-            Arrange(c.SceneObject);
+            ArrangeSubtree(c.SceneObject);
         }
+    }
 
-        static void Arrange(SceneObject o)
+    /// <summary>Arranges the layout groups of a live subtree, innermost first.</summary>
+    internal static void ArrangeSubtree(SceneObject o)
+    {
+        if (!o.IsLive)
         {
-            if (!o.IsLive)
-            {
-                return;
-            }
-            foreach (var child in o.Transform.Children)
-            {
-                Arrange(child.SceneObject);
-            }
-            if (o.GetComponent<UiLayoutGroup>() is { IsActiveAndEnabled: true } group)
-            {
-                group.Arrange();
-            }
+            return;
+        }
+        foreach (var child in o.Transform.Children)
+        {
+            ArrangeSubtree(child.SceneObject);
+        }
+        if (o.GetComponent<UiLayoutGroup>() is { IsActiveAndEnabled: true } group)
+        {
+            group.Arrange();
         }
     }
 
@@ -330,12 +333,39 @@ public sealed class UiSystem : EngineModule
             }
             else
             {
-                focused.ApplyTyping(Input.TypedText, Input.GetKeyDown(Key.Backspace), Input.GetKeyDown(Key.Enter));
+                focused.ApplyTyping(Input.TypedText, BackspaceThisFrame(), Input.GetKeyDown(Key.Enter));
             }
         }
     }
 
     protected internal override void OnLateFrame() => ArrangeLayouts();
+
+    /// <summary>Backspace on its press, then repeated every 0.05 s of real time once held for 0.45 s.</summary>
+    private bool BackspaceThisFrame()
+    {
+        if (Input.GetKeyDown(Key.Backspace))
+        {
+            _backspaceHeldSince = Time.RealNowPrecise;
+            _backspaceRepeats = 0;
+            return true;
+        }
+        if (!Input.GetKey(Key.Backspace))
+        {
+            return false;
+        }
+        var held = Time.RealNowPrecise - _backspaceHeldSince - 0.45;
+        if (held < 0)
+        {
+            return false;
+        }
+        var due = (int)(held / 0.05) + 1;
+        if (due > _backspaceRepeats)
+        {
+            _backspaceRepeats = due;
+            return true;
+        }
+        return false;
+    }
 
     private void UpdateHover(UiSelectable? under)
     {

@@ -28,7 +28,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private RlMaterial _instancedMaterial;
     private readonly Texture2D _softDot;
     private readonly GpuMeshCache _meshes = new();
-    private readonly Dictionary<(FizzMesh, FizzMaterial), Group> _groups = [];
+    private readonly Dictionary<(FizzMesh, SurfaceKey), Group> _groups = [];
     private readonly List<Group> _activeGroups = [];
     private readonly List<Blended> _blended = [];
     private readonly List<(MeshRenderer R, FizzMaterial M)> _singles = [];
@@ -41,7 +41,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public FizzMesh Mesh = null!;
         public FizzMaterial Material = null!;
         public readonly List<Matrix4x4> Transforms = [];
+        public readonly List<FizzColor> Colors = [];
         public Matrix4x4[] Buffer = new Matrix4x4[64];
+    }
+
+    /// <summary>What opaque surfaces must share to be drawn in one instanced call (their colours may differ).</summary>
+    private readonly record struct SurfaceKey(float Glossiness, float Emission, bool Unlit, bool DoubleSided)
+    {
+        public static SurfaceKey Of(FizzMaterial m) => new(m.Glossiness, m.Emission, m.Unlit, m.DoubleSided);
     }
 
     private readonly record struct Blended(float Distance, MeshRenderer? Mesh, FizzMaterial? Material, ParticleEffect? Effect);
@@ -104,10 +111,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return image;
     }
 
-    /// <summary>Draws the frame's 3D view and labels into the current render target.</summary>
-    public void Draw()
+    private CameraPose? _lastPose;
+
+    /// <summary>Draws the frame's sky and 3D view into the current render target.</summary>
+    public void DrawScene()
     {
         _frame++;
+        _lastPose = null;
         var camera = Camera.Main;
         var settings = RenderSettings.For(Scenes.Active);
         if (camera is null)
@@ -116,6 +126,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             return;
         }
         var pose = camera.Pose;
+        _lastPose = pose;
         if (camera.ClearWithSky)
         {
             Raylib.ClearBackground(ToRl(settings.SkyHorizonColor));
@@ -146,8 +157,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        DrawLabels(pose);
         _meshes.Sweep(_frame);
+    }
+
+    /// <summary>Draws the world-space labels over the 3D view, seen from where <see cref="DrawScene"/> last drew.</summary>
+    public void DrawLabels()
+    {
+        if (_lastPose is { } pose)
+        {
+            DrawLabels(pose);
+        }
     }
 
     private void Collect(CameraPose pose, Camera camera)
@@ -155,6 +174,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (var g in _activeGroups)
         {
             g.Transforms.Clear();
+            g.Colors.Clear();
         }
         _activeGroups.Clear();
         _blended.Clear();
@@ -182,16 +202,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 _singles.Add((r, material));
                 continue;
             }
-            if (!_groups.TryGetValue((mesh, material), out var group))
+            var key = (mesh, SurfaceKey.Of(material));
+            if (!_groups.TryGetValue(key, out var group))
             {
-                group = new Group { Mesh = mesh, Material = material };
-                _groups[(mesh, material)] = group;
+                group = new Group { Mesh = mesh };
+                _groups[key] = group;
             }
             if (group.Transforms.Count == 0)
             {
                 _activeGroups.Add(group);
+                group.Material = material;
             }
             group.Transforms.Add(r.Transform.LocalToWorld);
+            group.Colors.Add(material.Color);
         }
         foreach (var p in RenderSystem.Current.ParticleEffects)
         {
@@ -225,6 +248,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             }
             var count = g.Transforms.Count;
+            if (g.Material.DoubleSided)
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
             if (count >= InstancingThreshold)
             {
                 if (g.Buffer.Length < count)
@@ -233,20 +260,30 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 }
                 for (var i = 0; i < count; i++)
                 {
-                    g.Buffer[i] = Matrix4x4.Transpose(g.Transforms[i]);
+                    var m = Matrix4x4.Transpose(g.Transforms[i]);
+                    var c = g.Colors[i];
+                    // The bottom row (unused by affine placements) carries the instance's colour to the shader.
+                    m.M41 = c.R;
+                    m.M42 = c.G;
+                    m.M43 = c.B;
+                    g.Buffer[i] = m;
                 }
                 SetSurface(_instanced, _instLoc, g.Material, 1f, blended: false, settings);
-                _instancedMaterial.Maps[0].Color = ToRl(g.Material.Color.WithAlpha(1f));
+                _instancedMaterial.Maps[0].Color = new RlColor(255, 255, 255, 255);
                 Raylib.DrawMeshInstanced(gpu, _instancedMaterial, g.Buffer, count);
             }
             else
             {
                 SetSurface(_lit, _litLoc, g.Material, 1f, blended: false, settings);
-                _litMaterial.Maps[0].Color = ToRl(g.Material.Color.WithAlpha(1f));
-                foreach (var m in g.Transforms)
+                for (var i = 0; i < count; i++)
                 {
-                    Raylib.DrawMesh(gpu, _litMaterial, Matrix4x4.Transpose(m));
+                    _litMaterial.Maps[0].Color = ToRl(g.Colors[i].WithAlpha(1f));
+                    Raylib.DrawMesh(gpu, _litMaterial, Matrix4x4.Transpose(g.Transforms[i]));
                 }
+            }
+            if (g.Material.DoubleSided)
+            {
+                Rlgl.EnableBackfaceCulling();
             }
         }
         foreach (var (r, material) in _singles)

@@ -12,8 +12,10 @@ internal static class ShaderSource
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec3 fragTint;
         void main()
         {
+            fragTint = vec3(1.0);
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -28,11 +30,18 @@ internal static class ShaderSource
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec3 fragTint;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Each instance's colour rides in the unused bottom row of its matrix.
+            mat4 model = instanceTransform;
+            fragTint = vec3(model[0][3], model[1][3], model[2][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            fragNormal = normalize(mat3(model) * vertexNormal);
             gl_Position = mvp * world;
         }
         """;
@@ -43,6 +52,7 @@ internal static class ShaderSource
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec3 fragTint;
         uniform vec4 colDiffuse;
         uniform vec3 ambientSky;
         uniform vec3 ambientEquator;
@@ -57,7 +67,7 @@ internal static class ShaderSource
         {
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n;
-            vec3 base = colDiffuse.rgb;
+            vec3 base = colDiffuse.rgb * fragTint;
             float alpha = colDiffuse.a * surface.w;
             if (lightParams.z > 0.5)
             {

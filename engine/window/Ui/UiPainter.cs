@@ -61,11 +61,12 @@ public static class UiPainter
             return;
         }
         var rect = o.GetComponent<UiRect>();
-        var pressed = o.GetComponent<UiSelectable>() is { IsPressed: true, IsActiveAndEnabled: true } held ? held : null;
+        var pressed = o.GetComponent<UiSelectable>() is { IsActiveAndEnabled: true } held && held.PressBlend > 0f ? held : null;
         if (pressed is not null && pressed.PressedScale != 1f && rect is not null)
         {
             var p = rect.Position;
-            correction = Matrix3x2.CreateTranslation(-p) * Matrix3x2.CreateScale(pressed.PressedScale) * Matrix3x2.CreateTranslation(p) * correction;
+            var scale = 1f + (pressed.PressedScale - 1f) * pressed.PressBlend;
+            correction = Matrix3x2.CreateTranslation(-p) * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(p) * correction;
         }
         foreach (var c in o.Components)
         {
@@ -156,6 +157,12 @@ public static class UiPainter
             var soft = img.ShadowSoftness;
             var sb = new Vector4(box.X + o.X - soft * 0.25f, box.Y - o.Y - soft * 0.25f, box.Z + soft * 0.5f, box.W + soft * 0.5f);
             ShapeDrawer.Shadow(sb, radius + soft * 0.25f, Fade(img.ShadowColor, alpha * img.EffectiveColor.A), soft);
+        }
+        if (img.SceneObject.GetComponent<UiTextInput>() is { IsFocused: true })
+        {
+            // A focused field glows in blue around its edge.
+            var g = new Vector4(box.X - 7, box.Y - 7, box.Z + 14, box.W + 14);
+            ShapeDrawer.RoundedRect(g, radius + 7, Fade(UiPalette.Blue, alpha * 0.85f), Fade(UiPalette.Blue, alpha * 0.85f), 3f);
         }
         var depth = System.Math.Min(img.EdgeDepth, box.W * 0.45f);
         var press = System.Math.Min(img.PressDepth, depth);

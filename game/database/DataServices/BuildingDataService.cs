@@ -21,16 +21,23 @@ public sealed class BuildingDataService
     private static List<GameTheme> _gameThemes = [];
 
     private readonly SQLiteConnection _connection;
+    private readonly int _instanceId;
 
-    private BuildingDataService(SQLiteConnection connection) => _connection = connection;
+    private BuildingDataService(int instanceId, SQLiteConnection connection)
+    {
+        _instanceId = instanceId;
+        _connection = connection;
+    }
 
     /// <summary>The service, bound on the first call to the connection of that database instance (always 0 here).</summary>
     public static BuildingDataService GetInstance(int instanceId = 0)
     {
-        var connection = DatabaseUtility.GetDatabaseConnection(instanceId);
+        var id = _instance?._instanceId ?? instanceId;
+        var connection = DatabaseUtility.GetDatabaseConnection(id);
         if (_instance is null || !ReferenceEquals(_instance._connection, connection))
         {
-            _instance = new BuildingDataService(connection);
+            // The first call binds the service; a database reopened under its id gets a fresh one.
+            _instance = new BuildingDataService(id, connection);
         }
         return _instance;
     }

@@ -12,16 +12,23 @@ public sealed class LevelDataService
     private static List<Level> _levels = [];
 
     private readonly SQLiteConnection _connection;
+    private readonly int _instanceId;
 
-    private LevelDataService(SQLiteConnection connection) => _connection = connection;
+    private LevelDataService(int instanceId, SQLiteConnection connection)
+    {
+        _instanceId = instanceId;
+        _connection = connection;
+    }
 
     /// <summary>The service, bound on the first call to the connection of that database instance (always 0 here).</summary>
     public static LevelDataService GetInstance(int instanceId = 0)
     {
-        var connection = DatabaseUtility.GetDatabaseConnection(instanceId);
+        var id = _instance?._instanceId ?? instanceId;
+        var connection = DatabaseUtility.GetDatabaseConnection(id);
         if (_instance is null || !ReferenceEquals(_instance._connection, connection))
         {
-            _instance = new LevelDataService(connection);
+            // The first call binds the service; a database reopened under its id gets a fresh one.
+            _instance = new LevelDataService(id, connection);
         }
         return _instance;
     }

@@ -227,6 +227,11 @@ public sealed class MainDataService
         {
             throw new DatabaseTemplateException($"The game's database template at {source} could not be read ({ex.InnerException?.Message ?? ex.Message}).", source, ex);
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var folder = Path.GetDirectoryName(localPath) ?? localPath;
+            throw new DatabaseStartupException($"The player's database cannot be written to the data folder {folder} ({ex.Message}). Check that the folder exists and can be written.", folder, ex);
+        }
     }
 
     /// <summary>
@@ -238,7 +243,7 @@ public sealed class MainDataService
         var problem = TryOpen(_dbPath, out var connection);
         if (problem is null)
         {
-            return connection!;
+            return isTempDatabase ? connection! : Writable(connection!, _dbPath);
         }
         if (isTempDatabase)
         {
@@ -254,7 +259,18 @@ public sealed class MainDataService
             var source = FileSystemUtility.GetStreamingAssetsPath(templateName);
             throw new DatabaseTemplateException($"The game's database template at {source} is damaged ({problem}). Reinstall the game to restore it.", source);
         }
-        return connection!;
+        return Writable(connection!, _dbPath);
+    }
+
+    /// <summary>The connection, when SQLite could open the file for writing; a file it could only open for reading is refused with a clear message.</summary>
+    private static SQLiteConnection Writable(SQLiteConnection connection, string path)
+    {
+        if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+        {
+            connection.Close();
+            throw new DatabaseStartupException($"The player database {path} can only be read, not written, so no progress could be saved. Check the permissions of the file and its folder.", path);
+        }
+        return connection;
     }
 
     /// <summary>Opens a database file and runs SQLite's integrity check; returns what is wrong, or nothing.</summary>

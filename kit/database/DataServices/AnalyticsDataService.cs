@@ -11,17 +11,24 @@ public sealed class AnalyticsDataService
     private static AnalyticsDataService? _instance;
 
     private readonly SQLiteConnection _connection;
+    private readonly int _instanceId;
     private PlayerAnalytics? _playerAnalyticsCache;
 
-    private AnalyticsDataService(SQLiteConnection connection) => _connection = connection;
+    private AnalyticsDataService(int instanceId, SQLiteConnection connection)
+    {
+        _instanceId = instanceId;
+        _connection = connection;
+    }
 
     /// <summary>The service, bound on its first request to the connection of that database instance (always 0 here).</summary>
     public static AnalyticsDataService GetInstance(int instanceId = 0)
     {
-        var connection = DatabaseUtility.GetDatabaseConnection(instanceId);
+        var id = _instance?._instanceId ?? instanceId;
+        var connection = DatabaseUtility.GetDatabaseConnection(id);
         if (_instance is null || !ReferenceEquals(_instance._connection, connection))
         {
-            _instance = new AnalyticsDataService(connection);
+            // The first call binds the service; a database reopened under its id gets a fresh one.
+            _instance = new AnalyticsDataService(id, connection);
         }
         return _instance;
     }

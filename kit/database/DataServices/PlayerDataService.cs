@@ -40,11 +40,12 @@ public sealed class PlayerDataService
     /// <summary>The service, bound on the first call to the connection of that database instance (always 0 here).</summary>
     public static PlayerDataService GetInstance(int instanceId = 0)
     {
-        var connection = DatabaseUtility.GetDatabaseConnection(instanceId);
+        var id = _instance?._instanceId ?? instanceId;
+        var connection = DatabaseUtility.GetDatabaseConnection(id);
         if (_instance is null || !ReferenceEquals(_instance._connection, connection))
         {
-            // A database reopened under the same id (a fresh run, a rebuilt template) gets a fresh service.
-            _instance = new PlayerDataService(instanceId, connection);
+            // The first call binds the service; a database reopened under its id gets a fresh one.
+            _instance = new PlayerDataService(id, connection);
         }
         return _instance;
     }
