@@ -1,0 +1,52 @@
+using Fizz.Testing;
+using Zestro.Database;
+
+namespace ZestroKit.Tests;
+
+public class CommandLineStartupTests
+{
+    private static (int Code, string Output, string Error) RunGame(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = Geyser.Cli.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void The_game_makes_the_player_database_on_its_first_run_and_merges_a_changed_version_keeping_the_progress()
+    {
+        using var t = new TestEngine();
+        var data = Path.Combine(t.DataFolder, "player");
+        var main = Path.Combine(data, DatabaseFileNames.Main);
+
+        var first = RunGame("--headless", "--frames", "30", "--data-dir", data);
+        Assert.True(first.Code == 0, first.Error);
+        Assert.Equal(50, Db.Scalar<int>(main, "SELECT Coin FROM PlayerDetail WHERE Id = 1"));
+
+        Db.Edit(main,
+            "UPDATE PlayerDetail SET Coin = 777, Level = 6, CurrentBuildingId = 2 WHERE Id = 1",
+            "UPDATE UpgradeItem SET CurrentLevel = 3 WHERE Name = 'Coke_1'",
+            "UPDATE GameData SET DBVersion = DBVersion + 1",
+            "UPDATE Building SET Name = 'Old name'");
+
+        var second = RunGame("--headless", "--frames", "30", "--data-dir", data);
+        Assert.True(second.Code == 0, second.Error);
+        Assert.Equal("777 6 2", Db.Scalar<string>(main, "SELECT Coin || ' ' || Level || ' ' || CurrentBuildingId FROM PlayerDetail WHERE Id = 1"));
+        Assert.Equal(3, Db.Scalar<int>(main, "SELECT CurrentLevel FROM UpgradeItem WHERE Name = 'Coke_1'"));
+        Assert.Equal("Street Lamp", Db.Scalar<string>(main, "SELECT Name FROM Building WHERE Id = 1"));
+        Assert.Contains("Migration Finished", File.ReadAllText(Path.Combine(data, "geyser.log")));
+        Assert.False(File.Exists(Path.Combine(data, DatabaseFileNames.Temporary)));
+    }
+
+    [Fact]
+    public void The_authoring_mode_writes_the_template()
+    {
+        using var t = new TestEngine();
+        var path = Path.Combine(t.DataFolder, "out", "template.db");
+        var run = RunGame("--author-template", path, "--data-dir", Path.Combine(t.DataFolder, "player"));
+        Assert.True(run.Code == 0, run.Error);
+        Assert.Equal(15, Db.Scalar<int>(path, "SELECT count(*) FROM Building"));
+        Assert.False(File.Exists(Path.Combine(t.DataFolder, "player", DatabaseFileNames.Main)));
+    }
+}
