@@ -134,7 +134,7 @@ public static class GameUtility
     {
         ArgumentNullException.ThrowIfNull(obj);
         var scale = obj.Transform.LocalScale;
-        var renderer = obj.GetComponentInChildren<Renderer>(includeInactive: true);
+        var renderer = obj.GetComponentInChildren<Renderer>();
         var width = renderer?.Bounds.Size.X ?? 0f;
         if (width <= 0f)
         {
