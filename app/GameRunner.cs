@@ -43,7 +43,7 @@ public static class GameRunner
             {
                 Zestro.Database.DatabaseStartup.Run();
             }
-            catch (Zestro.Database.DatabaseTemplateException ex)
+            catch (Zestro.Database.DatabaseStartupException ex)
             {
                 error.WriteLine(ex.Message);
                 return 2;

@@ -113,6 +113,7 @@ public sealed class PipeController : Behaviour
         hud?.ToggleColorBox(false);
         hud?.ToggleCurrentCoinController(false);
         _isTapped = true;
+        Log.Info("The pipe slides away");
         StartRoutine(MoveOutRoutine());
     }
 
