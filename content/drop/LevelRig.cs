@@ -12,9 +12,9 @@ namespace Zestro.Content.Drop;
 public static class LevelRig
 {
     /// <summary>Follow offset of the in-game camera: in front of the followed point, a little above it.</summary>
-    public static readonly Vector3 InGameOffset = new(0f, 0.4f, -7.2f);
+    public static readonly Vector3 InGameOffset = new(0f, -0.7f, -7.6f);
 
-    public static readonly Vector3 InGameRotation = new(4f, 0f, 0f);
+    public static readonly Vector3 InGameRotation = new(8f, 0f, 0f);
 
     public sealed record Rig(GameManager Manager, CollectBallEndGameManager EndGame, GameCanvasManager Hud, SceneObject LevelRoot);
 
