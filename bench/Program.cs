@@ -1,3 +1,5 @@
+using Geyser.Bench.Physics;
+
 namespace Geyser.Bench;
 
 /// <summary>Benchmarks: each prints one line per case, with ratios measured in the same run.</summary>
@@ -5,8 +7,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("usage: dotnet run -c Release --project bench -- <case>");
-        _ = args;
-        return 0;
+        var name = args.Length > 0 ? args[0] : "";
+        var frames = args.Length > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 600;
+        var repeats = args.Length > 2 && int.TryParse(args[2], out var r) && r > 0 ? r : 2;
+        if (name == "physics")
+        {
+            return PhysicsBench.Run(PhysicsBench.Cases, frames, repeats);
+        }
+        var one = PhysicsBench.Cases.Where(c => c.Name == name).ToList();
+        if (one.Count > 0)
+        {
+            return PhysicsBench.Run(one, frames, repeats);
+        }
+        Console.WriteLine("usage: dotnet run -c Release --project bench -- <case> [frames] [runs]");
+        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + ")");
+        return name.Length == 0 ? 0 : 2;
     }
 }

@@ -52,6 +52,18 @@ public abstract class Collider : Behaviour
 
     internal Quaternion TriggerRotation = Quaternion.Identity;
 
+    /// <summary>Trigger: colliders found overlapping during this step.</summary>
+    internal List<Collider>? Hits;
+
+    /// <summary>Trigger: query everything around it this step (it is new, moved, changed layer or rides on a body).</summary>
+    internal bool FullScan;
+
+    internal int TriggerLayer;
+
+    internal Jitter2.LinearMath.JBoundingBox TriggerBox;
+
+    internal int TriggerStamp;
+
     /// <summary>Set when the collider's geometry changed and its shapes must be rebuilt.</summary>
     internal bool GeometryChanged;
 

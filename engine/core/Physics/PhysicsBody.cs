@@ -50,7 +50,16 @@ internal sealed class PhysicsBody
 
     public bool ListensContacts;
 
-    public bool CcdOn;
+    /// <summary>World box of a static or kinematic body, as the fast-body sweep last saw it.</summary>
+    public Jitter2.LinearMath.JBoundingBox FixedBox;
+
+    public int SweepStamp;
+
+    /// <summary>The step in which the body last moved (written back, teleported, rebuilt or changed layer).</summary>
+    public int MovedStamp;
+
+    /// <summary>Queued for the fast-body sweep of the next step.</summary>
+    public bool SweepQueued;
 
     /// <summary>Set while a kinematic body is being driven towards its transform.</summary>
     public bool KinematicMoving;
@@ -61,7 +70,7 @@ internal sealed class PhysicsBody
     /// <summary>Whether the body was awake after the last step (its final pose is written once more as it falls asleep).</summary>
     public bool WasActive = true;
 
-    /// <summary>Smallest collider feature; a body moving more than half of it in one step gets continuous collision.</summary>
+    /// <summary>Smallest collider feature; a body moving more than half of it in one step is swept against fixed geometry.</summary>
     public float CcdFeature;
 
     public Action<Jitter2.Dynamics.Arbiter>? BeginHandler;

@@ -218,8 +218,6 @@ public sealed partial class PhysicsSystem
         var link = new PhysicsBody(body, rb, rb.Transform);
         rb.Link = link;
         link.KinematicDriven = rb.IsKinematic;
-        body.Position = rb.Transform.Position.ToJ();
-        body.Orientation = rb.Transform.Rotation.ToJ();
         rb.ConfigureNewBody(body);
         AddLink(link);
         QueueRebuild(link);
@@ -232,6 +230,7 @@ public sealed partial class PhysicsSystem
         link.Layer = link.Owner.Layer;
         link.SeenVersion = link.Transform.Version;
         _bodies.Add(link);
+        MarkFixedChanged();
     }
 
     private void RemoveLink(PhysicsBody link)
@@ -245,6 +244,10 @@ public sealed partial class PhysicsSystem
             WakeAround(link);
         }
         link.InWorld = false;
+        if (link.IsStatic || link.KinematicDriven)
+        {
+            MarkFixedChanged();
+        }
         var last = _bodies[^1];
         _bodies[link.Slot] = last;
         last.Slot = link.Slot;
@@ -287,7 +290,7 @@ public sealed partial class PhysicsSystem
         link.Scale = t.LossyScale;
         BuildAll(link, pos, rot, Vector3.Zero);
         var com = Vector3.Zero;
-        if (!link.IsStatic && _shapeScratch.Count > 0)
+        if (!link.IsStatic && NeedsCentreOfMass(_shapeScratch))
         {
             com = CentreOfMass(_shapeScratch);
             if (com.LengthSquared() > 1e-10f)
@@ -300,11 +303,10 @@ public sealed partial class PhysicsSystem
             }
         }
         link.Com = com;
-        body.Position = (pos + Vector3.Transform(com, rot)).ToJ();
-        body.Orientation = rot.ToJ();
+        SetPose(body, pos + Vector3.Transform(com, rot), rot);
         if (_shapeScratch.Count > 0)
         {
-            body.AddShapes(_shapeScratch, link.IsStatic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
+            body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         }
         _shapeScratch.Clear();
         if (link.Component is { } rb)
@@ -319,6 +321,10 @@ public sealed partial class PhysicsSystem
         }
         link.SeenVersion = t.Version;
         link.Layer = link.Owner.Layer;
+        if (link.IsStatic || link.KinematicDriven)
+        {
+            MarkFixedChanged();
+        }
         UpdateContactListening(link);
         if (link.IsStatic || link.KinematicDriven)
         {
@@ -327,6 +333,24 @@ public sealed partial class PhysicsSystem
         else
         {
             body.SetActivationState(true);
+            QueueSweep(link);
+        }
+        if (!link.IsStatic)
+        {
+            MarkMoved(link);
+        }
+    }
+
+    /// <summary>Moves a body, setting only what changed (each setter refreshes the body's bounds and contacts).</summary>
+    internal static void SetPose(Jitter2.Dynamics.RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        if (body.Position.ToV() != position)
+        {
+            body.Position = position.ToJ();
+        }
+        if (body.Orientation.ToQ() != rotation)
+        {
+            body.Orientation = rotation.ToJ();
         }
     }
 
@@ -348,6 +372,10 @@ public sealed partial class PhysicsSystem
             _shapeScratch.AddRange(c.Shapes);
         }
     }
+
+    /// <summary>A single shape centred on the body (sphere, box, capsule) has its centre of mass at the origin.</summary>
+    private static bool NeedsCentreOfMass(List<RigidBodyShape> shapes) =>
+        shapes.Count > 1 || (shapes.Count == 1 && shapes[0] is TransformedShape or PointCloudShape);
 
     private static Vector3 CentreOfMass(List<RigidBodyShape> shapes)
     {

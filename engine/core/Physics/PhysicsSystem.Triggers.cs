@@ -12,6 +12,9 @@ public sealed partial class PhysicsSystem
     private readonly List<Collider> _triggers = [];
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<Collider> _leaving = [];
+    private readonly Dictionary<int, List<Collider>> _triggerSlabs = [];
+    private readonly List<PhysicsBody> _moved = [];
+    private bool _triggerSlabsDirty = true;
     private readonly List<(PhysicsEvent Event, int Step)> _heldExits = [];
     private long _scanStamp;
     private int _stepCount;
@@ -30,9 +33,13 @@ public sealed partial class PhysicsSystem
             _triggers.Add(c);
         }
         c.Inside ??= [];
+        c.Hits ??= [];
         c.TriggerBody = rb;
         BuildTriggerShapes(c);
+        c.TriggerLayer = c.SceneObject.Layer;
+        c.FullScan = true;
         c.Registered = true;
+        _triggerSlabsDirty = true;
     }
 
     private static void BuildTriggerShapes(Collider c)
@@ -53,19 +60,24 @@ public sealed partial class PhysicsSystem
         last.TriggerSlot = slot;
         _triggers.RemoveAt(_triggers.Count - 1);
         c.TriggerSlot = -1;
+        _triggerSlabsDirty = true;
         c.Inside?.Clear();
         c.Shapes.Clear();
         c.Registered = false;
     }
 
+    /// <summary>
+    /// Finds the step's trigger overlaps. A static trigger that did not move can only gain or lose bodies
+    /// that moved, so those are tested against the triggers of the slabs they pass through; a trigger that
+    /// moved, changed or rides on a body queries the tree for everything around it instead.
+    /// </summary>
     private void ScanTriggers(float dt)
     {
         if (_triggers.Count == 0)
         {
+            _moved.Clear();
             return;
         }
-        var tree = _world!.DynamicTree;
-        var sweep = _maxSpeed * dt;
         foreach (var t in _triggers)
         {
             var tr = t.Transform;
@@ -78,72 +90,247 @@ public sealed partial class PhysicsSystem
                 t.TriggerVersion = tr.Version;
                 t.TriggerPosition = tr.Position;
                 t.TriggerRotation = tr.Rotation;
+                t.FullScan = true;
             }
+            var layer = t.SceneObject.Layer;
+            if (layer != t.TriggerLayer)
+            {
+                t.TriggerLayer = layer;
+                t.FullScan = true;
+            }
+            if (t.TriggerBody is not null)
+            {
+                t.FullScan = true;
+            }
+            if (t.FullScan)
+            {
+                _triggerSlabsDirty = true;
+            }
+        }
+        if (_triggerSlabsDirty)
+        {
+            RebuildTriggerSlabs();
+        }
+        FindMovedOverlaps(dt);
+        _moved.Clear();
+        foreach (var t in _triggers)
+        {
             var inside = t.Inside!;
             var stamp = ++_scanStamp;
-            if (t.Shapes.Count > 0 && !t.SceneObject.IsBeingDestroyed)
+            var hits = t.Hits!;
+            if (t.FullScan)
             {
-                var tp = t.TriggerPosition.ToJ();
-                var tq = t.TriggerRotation.ToJ();
-                t.Shapes[0].CalculateBoundingBox(tq, tp, out var box);
-                for (var i = 1; i < t.Shapes.Count; i++)
-                {
-                    t.Shapes[i].CalculateBoundingBox(tq, tp, out var more);
-                    box = JBoundingBox.CreateMerged(box, more);
-                }
-                _hits.Clear();
-                tree.Query(_hits, box.Grow(sweep));
-                var layer = t.SceneObject.Layer;
-                var ownBody = t.TriggerBody;
-                foreach (var proxy in _hits)
-                {
-                    if (proxy is not RigidBodyShape s || s.RigidBody.Tag is not PhysicsBody link)
-                    {
-                        continue;
-                    }
-                    if ((ownBody is null && link.IsStatic) || (ownBody is not null && link.Component == ownBody) || !LayersCollide(layer, link.Layer))
-                    {
-                        continue;
-                    }
-                    var c = link.ColliderOf(s);
-                    if (c is null || c.Mark == stamp || c.SceneObject.IsBeingDestroyed || !Overlaps(t, c, s, link, dt))
-                    {
-                        continue;
-                    }
-                    c.Mark = stamp;
-                    if (inside.Add(c))
-                    {
-                        _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, t, c));
-                    }
-                }
-                _hits.Clear();
+                hits.Clear();
+                QueryTrigger(t, dt, hits);
             }
-            if (inside.Count == 0)
+            foreach (var c in hits)
             {
-                continue;
-            }
-            foreach (var c in inside)
-            {
-                if (c.Mark != stamp)
+                if (c.Mark == stamp)
                 {
+                    continue;
+                }
+                c.Mark = stamp;
+                if (inside.Add(c))
+                {
+                    _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, t, c));
+                }
+            }
+            hits.Clear();
+            if (inside.Count > 0)
+            {
+                foreach (var c in inside)
+                {
+                    if (c.Mark == stamp)
+                    {
+                        continue;
+                    }
+                    // A body that did not move this step cannot have left a trigger that did not move.
+                    if (!t.FullScan && c.Registered && c.Owner is { } o && o.MovedStamp != _stepCount && !o.KinematicMoving && !c.SceneObject.IsBeingDestroyed)
+                    {
+                        continue;
+                    }
                     _leaving.Add(c);
                 }
-            }
-            foreach (var c in _leaving)
-            {
-                inside.Remove(c);
-                // A collider that left the world or is being destroyed leaves without a report.
-                if (c.Registered && !c.IsDestroyed && !c.SceneObject.IsBeingDestroyed && !t.SceneObject.IsBeingDestroyed)
+                foreach (var c in _leaving)
                 {
-                    _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, t, c));
+                    inside.Remove(c);
+                    // A collider that left the world or is being destroyed leaves without a report.
+                    if (c.Registered && !c.IsDestroyed && !c.SceneObject.IsBeingDestroyed && !t.SceneObject.IsBeingDestroyed)
+                    {
+                        _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, t, c));
+                    }
                 }
+                _leaving.Clear();
             }
-            _leaving.Clear();
+            t.FullScan = false;
         }
     }
 
+    private void RebuildTriggerSlabs()
+    {
+        _triggerSlabsDirty = false;
+        foreach (var list in _triggerSlabs.Values)
+        {
+            list.Clear();
+        }
+        foreach (var t in _triggers)
+        {
+            if (t.Shapes.Count == 0 || t.TriggerBody is not null)
+            {
+                continue;
+            }
+            var tp = t.TriggerPosition.ToJ();
+            var tq = t.TriggerRotation.ToJ();
+            t.Shapes[0].CalculateBoundingBox(tq, tp, out var box);
+            for (var i = 1; i < t.Shapes.Count; i++)
+            {
+                t.Shapes[i].CalculateBoundingBox(tq, tp, out var more);
+                box = JBoundingBox.CreateMerged(box, more);
+            }
+            t.TriggerBox = box;
+            var from = (int)MathF.Floor(box.Min.Y / SlabHeight);
+            var to = Math.Min((int)MathF.Floor(box.Max.Y / SlabHeight), from + 4096);
+            for (var s = from; s <= to; s++)
+            {
+                if (!_triggerSlabs.TryGetValue(s, out var list))
+                {
+                    _triggerSlabs[s] = list = [];
+                }
+                list.Add(t);
+            }
+        }
+    }
+
+    /// <summary>Tests every body that moved this step against the unmoved static triggers near its path.</summary>
+    private void FindMovedOverlaps(float dt)
+    {
+        if (_triggerSlabs.Count == 0)
+        {
+            return;
+        }
+        foreach (var link in _moved)
+        {
+            if (!link.InWorld || link.IsStatic)
+            {
+                continue;
+            }
+            var body = link.Body;
+            var move = body.Velocity.ToV() * dt;
+            foreach (var c in link.Colliders)
+            {
+                if (c.SceneObject.IsBeingDestroyed)
+                {
+                    continue;
+                }
+                Vector3 min, max;
+                if (c is SphereCollider sc)
+                {
+                    var centre = body.Position.ToV();
+                    if (sc.BodyCenter != Vector3.Zero)
+                    {
+                        centre += Vector3.Transform(sc.BodyCenter, body.Orientation.ToQ());
+                    }
+                    var prev = centre - move;
+                    var r = new Vector3(sc.ShapeRadius);
+                    min = Vector3.Min(prev, centre) - r;
+                    max = Vector3.Max(prev, centre) + r;
+                }
+                else
+                {
+                    if (c.Shapes.Count == 0)
+                    {
+                        continue;
+                    }
+                    var box = c.Shapes[0].WorldBoundingBox;
+                    for (var i = 1; i < c.Shapes.Count; i++)
+                    {
+                        box = JBoundingBox.CreateMerged(box, c.Shapes[i].WorldBoundingBox);
+                    }
+                    var grow = new Vector3(move.Length() + 0.01f);
+                    min = box.Min.ToV() - grow;
+                    max = box.Max.ToV() + grow;
+                }
+                var stamp = ++_sweepStamp;
+                var from = (int)MathF.Floor(min.Y / SlabHeight);
+                var to = (int)MathF.Floor(max.Y / SlabHeight);
+                for (var s = from; s <= to; s++)
+                {
+                    if (!_triggerSlabs.TryGetValue(s, out var list))
+                    {
+                        continue;
+                    }
+                    foreach (var t in list)
+                    {
+                        if (t.TriggerStamp == stamp || t.FullScan)
+                        {
+                            continue;
+                        }
+                        t.TriggerStamp = stamp;
+                        var tb = t.TriggerBox;
+                        if (tb.Min.X > max.X || tb.Max.X < min.X || tb.Min.Y > max.Y || tb.Max.Y < min.Y || tb.Min.Z > max.Z || tb.Max.Z < min.Z)
+                        {
+                            continue;
+                        }
+                        if (!LayersCollide(t.TriggerLayer, link.Layer))
+                        {
+                            continue;
+                        }
+                        var shape = c.Shapes.Count > 0 ? c.Shapes[0] : null;
+                        if (shape is not null && Overlaps(t, c, c.Shapes, link, dt))
+                        {
+                            t.Hits!.Add(c);
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Everything overlapping a trigger, from the tree (for triggers that moved, changed or ride on a body).</summary>
+    private void QueryTrigger(Collider t, float dt, List<Collider> into)
+    {
+        if (t.Shapes.Count == 0 || t.SceneObject.IsBeingDestroyed)
+        {
+            return;
+        }
+        var tp = t.TriggerPosition.ToJ();
+        var tq = t.TriggerRotation.ToJ();
+        t.Shapes[0].CalculateBoundingBox(tq, tp, out var box);
+        for (var i = 1; i < t.Shapes.Count; i++)
+        {
+            t.Shapes[i].CalculateBoundingBox(tq, tp, out var more);
+            box = JBoundingBox.CreateMerged(box, more);
+        }
+        _hits.Clear();
+        _world!.DynamicTree.Query(_hits, box.Grow(_maxSpeed * dt));
+        var ownBody = t.TriggerBody;
+        var stamp = ++_scanStamp;
+        foreach (var proxy in _hits)
+        {
+            if (proxy is not RigidBodyShape s || s.RigidBody.Tag is not PhysicsBody link)
+            {
+                continue;
+            }
+            if ((ownBody is null && link.IsStatic) || (ownBody is not null && link.Component == ownBody) || !LayersCollide(t.TriggerLayer, link.Layer))
+            {
+                continue;
+            }
+            var c = link.ColliderOf(s);
+            if (c is null || c.Mark == stamp || c.SceneObject.IsBeingDestroyed)
+            {
+                continue;
+            }
+            c.Mark = stamp;
+            if (Overlaps(t, c, c.Shapes, link, dt))
+            {
+                into.Add(c);
+            }
+        }
+        _hits.Clear();
+    }
+
     /// <summary>Whether a solid collider overlaps a trigger (or swept through it during the step).</summary>
-    private static bool Overlaps(Collider t, Collider c, RigidBodyShape s, PhysicsBody link, float dt)
+    private static bool Overlaps(Collider t, Collider c, List<RigidBodyShape> shapes, PhysicsBody link, float dt)
     {
         var body = link.Body;
         if (c is SphereCollider sc)
@@ -184,9 +371,12 @@ public sealed partial class PhysicsSystem
         var bp = body.Position;
         foreach (var ts in t.Shapes)
         {
-            if (NarrowPhase.Overlap(ts, s, tq, bq, tp, bp))
+            foreach (var s in shapes)
             {
-                return true;
+                if (NarrowPhase.Overlap(ts, s, tq, bq, tp, bp))
+                {
+                    return true;
+                }
             }
         }
         return false;

@@ -38,6 +38,8 @@ public sealed partial class PhysicsSystem : EngineModule
     private readonly List<RigidBody> _forces = [];
     private readonly List<IDynamicTreeProxy> _hits = [];
     private World? _world;
+    public static readonly long[] Prof = new long[6];
+    public static readonly long[] Alloc = new long[6];
     private float _maxSpeed;
 
     public PhysicsSystem()
@@ -154,7 +156,7 @@ public sealed partial class PhysicsSystem : EngineModule
         var w = new World
         {
             Gravity = _gravity.ToJ(),
-            BroadPhaseFilter = new LayerFilter(),
+            BroadPhaseFilter = Environment.GetEnvironmentVariable("NO_FILTER") == "1" ? null : new LayerFilter(),
         };
         return w;
     }
@@ -167,13 +169,24 @@ public sealed partial class PhysicsSystem : EngineModule
         }
         var world = World;
         _stepCount++;
+        long T() => System.Diagnostics.Stopwatch.GetTimestamp(); long A() => GC.GetAllocatedBytesForCurrentThread(); var a0 = A();
+        var t0 = T();
         ProcessPending();
+        var t1 = T(); var a1 = A();
         PushTransforms(dt);
         ApplyForces();
+        var t2 = T(); var a2 = A();
+        if (Environment.GetEnvironmentVariable("NO_SWEEP") != "1") SweepFastBodies(dt);
+        var t3 = T(); var a3 = A();
         world.Step(dt, _bodies.Count >= MultiThreadFrom && _workerThreads > 1);
-        WriteBack();
+        var t4 = T(); var a4 = A();
+        WriteBack(dt);
+        var t5 = T(); var a5 = A();
         ScanTriggers(dt);
         Deliver();
+        var t6 = T(); var a6 = A();
+        Alloc[0] += a1 - a0; Alloc[1] += a2 - a1; Alloc[2] += a3 - a2; Alloc[3] += a4 - a3; Alloc[4] += a5 - a4; Alloc[5] += a6 - a5;
+        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3; Prof[4] += t5 - t4; Prof[5] += t6 - t5;
     }
 
     protected internal override void Shutdown()
@@ -188,6 +201,8 @@ public sealed partial class PhysicsSystem : EngineModule
         _triggers.Clear();
         _events.Clear();
         _heldExits.Clear();
+        _moved.Clear();
+        _sweepList.Clear();
         if (_instance == this)
         {
             _instance = null;
@@ -209,6 +224,7 @@ public sealed partial class PhysicsSystem : EngineModule
                 link.Layer = layer;
                 body.ClearContactCache();
                 WakeAround(link);
+                MarkMoved(link);
             }
             if (t.Version != link.SeenVersion)
             {
@@ -222,9 +238,9 @@ public sealed partial class PhysicsSystem : EngineModule
                 var rot = t.Rotation;
                 if (link.IsStatic)
                 {
+                    MarkFixedChanged();
                     WakeAround(link);
-                    body.Position = pos.ToJ();
-                    body.Orientation = rot.ToJ();
+                    SetPose(body, pos, rot);
                     WakeAround(link);
                 }
                 else if (link.KinematicDriven)
@@ -233,9 +249,10 @@ public sealed partial class PhysicsSystem : EngineModule
                 }
                 else
                 {
-                    body.Position = (pos + Vector3.Transform(link.Com, rot)).ToJ();
-                    body.Orientation = rot.ToJ();
+                    SetPose(body, pos + Vector3.Transform(link.Com, rot), rot);
                     body.SetActivationState(true);
+                    MarkMoved(link);
+                    QueueSweep(link);
                 }
             }
             else if (link.KinematicMoving)
@@ -243,21 +260,6 @@ public sealed partial class PhysicsSystem : EngineModule
                 link.KinematicMoving = false;
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
-            }
-            if (link.CcdFeature > 0f && body.IsActive && !link.IsStatic)
-            {
-                var travel = body.Velocity.LengthSquared() * dt * dt;
-                var f = link.CcdFeature;
-                if (!link.CcdOn && travel > f * f * 0.25f)
-                {
-                    link.CcdOn = true;
-                    body.EnableCcd = true;
-                }
-                else if (link.CcdOn && travel < f * f * 0.0625f)
-                {
-                    link.CcdOn = false;
-                    body.EnableCcd = false;
-                }
             }
         }
     }
@@ -279,6 +281,8 @@ public sealed partial class PhysicsSystem : EngineModule
         body.Velocity = v.ToJ();
         body.AngularVelocity = w.ToJ();
         link.KinematicMoving = true;
+        MarkMoved(link);
+        MarkFixedChanged();
         WakeAround(link, v.Length() * dt);
     }
 
@@ -293,15 +297,23 @@ public sealed partial class PhysicsSystem : EngineModule
             {
                 l.Body.Velocity += dv.ToJ();
                 l.Body.SetActivationState(true);
+                QueueSweep(l);
             }
         }
         _forces.Clear();
     }
 
     /// <summary>Writes the poses of moving dynamic bodies to their transforms.</summary>
-    private void WriteBack()
+    /// <remarks>Bodies under one parent (the usual case for spawned mentos) share the parent's inverse placement.</remarks>
+    private void WriteBack(float dt)
     {
         var maxSpeed2 = 0f;
+        var dt2 = dt * dt;
+        var gravityStep = _gravity.Length() * dt;
+        Transform? parent = null;
+        var parentVersion = 0;
+        var parentInverse = Matrix4x4.Identity;
+        var parentInverseRotation = Quaternion.Identity;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var link = _bodies[i];
@@ -316,19 +328,57 @@ public sealed partial class PhysicsSystem : EngineModule
                 continue;
             }
             link.WasActive = active;
-            var (pos, rot) = link.TransformPose();
-            link.Transform.SetPositionAndRotation(pos, rot);
-            link.SeenVersion = link.Transform.Version;
+            var rot = body.Orientation.ToQ();
+            var pos = body.Position.ToV();
+            if (link.Com != Vector3.Zero)
+            {
+                pos -= Vector3.Transform(link.Com, rot);
+            }
+            var t = link.Transform;
+            var p = t.Parent;
+            if (p is null)
+            {
+                t.SetLocalPositionAndRotation(pos, rot);
+            }
+            else
+            {
+                if (!ReferenceEquals(p, parent) || p.Version != parentVersion)
+                {
+                    parent = p;
+                    parentVersion = p.Version;
+                    Matrix4x4.Invert(p.LocalToWorld, out parentInverse);
+                    parentInverseRotation = Quaternion.Conjugate(p.Rotation);
+                }
+                t.SetLocalPositionAndRotation(Vector3.Transform(pos, parentInverse), parentInverseRotation * rot);
+            }
+            link.SeenVersion = t.Version;
+            MarkMoved(link);
             var s2 = body.Velocity.LengthSquared();
             if (s2 > maxSpeed2)
             {
                 maxSpeed2 = s2;
+            }
+            // Fast enough to need the sweep next step (gravity adds at most g × dt in between).
+            var reach = MathF.Sqrt(s2) + gravityStep;
+            if (reach * reach * dt2 > link.CcdFeature * link.CcdFeature * 0.25f)
+            {
+                QueueSweep(link);
             }
         }
         _maxSpeed = MathF.Sqrt(maxSpeed2);
     }
 
     internal void QueueForce(RigidBody rb) => _forces.Add(rb);
+
+    /// <summary>Notes that a body moved in this step, for the trigger scan.</summary>
+    private void MarkMoved(PhysicsBody link)
+    {
+        if (link.MovedStamp != _stepCount)
+        {
+            link.MovedStamp = _stepCount;
+            _moved.Add(link);
+        }
+    }
 
     internal void SetKinematic(PhysicsBody link, bool kinematic)
     {
@@ -350,6 +400,7 @@ public sealed partial class PhysicsSystem : EngineModule
             body.SetActivationState(true);
             link.WasActive = true;
         }
+        MarkFixedChanged();
     }
 
     private void WakeAll()

@@ -134,6 +134,7 @@ public sealed class RigidBody : Component
             {
                 l.Body.Velocity = value.ToJ();
                 l.Body.SetActivationState(true);
+                PhysicsSystem.Current.QueueSweep(l);
             }
             else
             {

@@ -1,0 +1,14 @@
+using System.Diagnostics;
+
+namespace Geyser.Bench.Physics;
+
+/// <summary>Totals of one timed run.</summary>
+internal readonly record struct RunResult(long Ticks, long Bytes, int Frames, int Inside, int Bodies, int GateEnters, int MentosEnters, long StepTicks)
+{
+    public double MsPerFrame => Ticks * 1000.0 / Stopwatch.Frequency / Frames;
+
+    /// <summary>Mean time of the Jitter2 world step alone.</summary>
+    public double StepMs => StepTicks * 1000.0 / Stopwatch.Frequency / Frames;
+
+    public double BytesPerFrame => (double)Bytes / Frames;
+}

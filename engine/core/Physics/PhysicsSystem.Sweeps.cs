@@ -1,0 +1,297 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Fizz.Physics;
+
+/// <summary>
+/// Keeps fast bodies from passing through static and kinematic geometry. Before each step every dynamic
+/// body that would move more than half its smallest feature is swept against the static and kinematic
+/// shapes near its path; when it would reach one within the step, the part of its velocity that points
+/// into the surface is cut so that it arrives just touching, and the contact forms at the next step.
+/// </summary>
+/// <remarks>
+/// Jitter2's own continuous collision is exact but costs many times a step in a dense falling stream; this
+/// check only looks at the few fixed shapes near each path, found through horizontal slabs of the world.
+/// </remarks>
+public sealed partial class PhysicsSystem
+{
+    private const float SlabHeight = 2f;
+    private const float ArrivalDepth = 0.002f;
+    private readonly Dictionary<int, List<PhysicsBody>> _slabs = [];
+    private readonly List<PhysicsBody> _fixedBodies = [];
+    private readonly List<RigidBodyShape> _sweepShapes = [];
+    private readonly List<PhysicsBody> _sweepList = [];
+    private bool _slabsDirty = true;
+    private int _sweepStamp;
+
+    private void MarkFixedChanged() => _slabsDirty = true;
+
+    /// <summary>Has the body checked by the next step's sweep (it moves fast, or its velocity was just set).</summary>
+    internal void QueueSweep(PhysicsBody link)
+    {
+        if (!link.SweepQueued && !link.IsStatic)
+        {
+            link.SweepQueued = true;
+            _sweepList.Add(link);
+        }
+    }
+
+    private void RebuildSlabs()
+    {
+        _slabsDirty = false;
+        foreach (var list in _slabs.Values)
+        {
+            list.Clear();
+        }
+        _fixedBodies.Clear();
+        foreach (var link in _bodies)
+        {
+            if (!link.IsStatic && !link.KinematicDriven)
+            {
+                continue;
+            }
+            var shapes = link.Body.Shapes;
+            if (shapes.Count == 0)
+            {
+                continue;
+            }
+            var box = shapes[0].WorldBoundingBox;
+            for (var i = 1; i < shapes.Count; i++)
+            {
+                box = JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox);
+            }
+            link.FixedBox = box;
+            _fixedBodies.Add(link);
+            var from = (int)MathF.Floor(box.Min.Y / SlabHeight);
+            var to = (int)MathF.Floor(box.Max.Y / SlabHeight);
+            if (to - from > 4096)
+            {
+                to = from + 4096;
+            }
+            for (var s = from; s <= to; s++)
+            {
+                if (!_slabs.TryGetValue(s, out var list))
+                {
+                    _slabs[s] = list = [];
+                }
+                list.Add(link);
+            }
+        }
+    }
+
+    /// <summary>Cuts the velocity of fast bodies that would pass into fixed geometry during the next step.</summary>
+    private void SweepFastBodies(float dt)
+    {
+        if (_slabsDirty)
+        {
+            RebuildSlabs();
+        }
+        if (_fixedBodies.Count == 0)
+        {
+            foreach (var l in _sweepList)
+            {
+                l.SweepQueued = false;
+            }
+            _sweepList.Clear();
+            return;
+        }
+        for (var i = 0; i < _sweepList.Count; i++)
+        {
+            var link = _sweepList[i];
+            link.SweepQueued = false;
+            var f = link.CcdFeature;
+            if (f <= 0f || !link.InWorld || link.KinematicDriven)
+            {
+                continue;
+            }
+            var body = link.Body;
+            if (!body.IsActive)
+            {
+                continue;
+            }
+            var v = body.Velocity.ToV() + _gravity * (body.AffectedByGravity ? dt : 0f);
+            var move = v * dt;
+            if (move.LengthSquared() <= f * f * 0.25f)
+            {
+                continue;
+            }
+            var r = f;
+            var c0 = body.Position.ToV();
+            if (link.Colliders.Count == 1 && link.Colliders[0] is SphereCollider sc)
+            {
+                r = sc.ShapeRadius;
+                if (sc.BodyCenter != Vector3.Zero)
+                {
+                    c0 += Vector3.Transform(sc.BodyCenter, body.Orientation.ToQ());
+                }
+            }
+            SweepOne(link, c0, move, v, r, dt);
+        }
+        _sweepList.Clear();
+    }
+
+    private void SweepOne(PhysicsBody link, Vector3 c0, Vector3 move, Vector3 v, float r, float dt)
+    {
+        var c1 = c0 + move;
+        var min = Vector3.Min(c0, c1) - new Vector3(r);
+        var max = Vector3.Max(c0, c1) + new Vector3(r);
+        var stamp = ++_sweepStamp;
+        var bestT = 2f;
+        var bestNormal = Vector3.Zero;
+        var from = (int)MathF.Floor(min.Y / SlabHeight);
+        var to = (int)MathF.Floor(max.Y / SlabHeight);
+        for (var s = from; s <= to; s++)
+        {
+            if (!_slabs.TryGetValue(s, out var list))
+            {
+                continue;
+            }
+            foreach (var fixedLink in list)
+            {
+                if (fixedLink.SweepStamp == stamp)
+                {
+                    continue;
+                }
+                fixedLink.SweepStamp = stamp;
+                var box = fixedLink.FixedBox;
+                if (box.Min.X > max.X || box.Max.X < min.X || box.Min.Y > max.Y || box.Max.Y < min.Y || box.Min.Z > max.Z || box.Max.Z < min.Z)
+                {
+                    continue;
+                }
+                if (!LayersCollide(link.Layer, fixedLink.Layer))
+                {
+                    continue;
+                }
+                SweepAgainst(fixedLink, c0, c1, r, ref bestT, ref bestNormal);
+            }
+        }
+        if (bestT > 1f)
+        {
+            return;
+        }
+        // Cut the approach so that the body arrives just touching the surface it would have passed into.
+        var approach = Vector3.Dot(v, -bestNormal);
+        var gap = bestT * Vector3.Dot(c1 - c0, -bestNormal);
+        var allowed = (MathF.Max(0f, gap) + ArrivalDepth) / dt;
+        if (approach > allowed)
+        {
+            var cut = bestNormal * (approach - allowed);
+            link.Body.Velocity = (link.Body.Velocity.ToV() + cut).ToJ();
+        }
+    }
+
+    private void SweepAgainst(PhysicsBody fixedLink, Vector3 c0, Vector3 c1, float r, ref float bestT, ref Vector3 bestNormal)
+    {
+        var pos = fixedLink.Body.Position.ToV();
+        var rot = fixedLink.Body.Orientation.ToQ();
+        foreach (var c in fixedLink.Colliders)
+        {
+            switch (c)
+            {
+                case BoxCollider b:
+                    SweepBox(c0, c1, r, pos + Vector3.Transform(b.BodyCenter, rot), rot * b.BodyRotation, b.Half, ref bestT, ref bestNormal);
+                    break;
+                case CompoundBoxCollider cb:
+                    foreach (var (bc, br, half) in cb.Built)
+                    {
+                        SweepBox(c0, c1, r, pos + Vector3.Transform(bc, rot), rot * br, half, ref bestT, ref bestNormal);
+                    }
+                    break;
+                default:
+                    SweepShapes(c, fixedLink, c0, c1, r, ref bestT, ref bestNormal);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A moving sphere (segment c0 → c1, radius r) against a box: the entry fraction and the face normal.</summary>
+    private static void SweepBox(Vector3 c0, Vector3 c1, float r, Vector3 centre, Quaternion rotation, Vector3 half, ref float bestT, ref Vector3 bestNormal)
+    {
+        var inv = Quaternion.Conjugate(rotation);
+        var p0 = Vector3.Transform(c0 - centre, inv);
+        var d = Vector3.Transform(c1 - c0, inv);
+        var ext = half + new Vector3(r);
+        if (MathF.Abs(p0.X) <= ext.X && MathF.Abs(p0.Y) <= ext.Y && MathF.Abs(p0.Z) <= ext.Z)
+        {
+            return; // already touching: the solver has the contact
+        }
+        float tMin = 0f, tMax = 1f;
+        var axis = -1;
+        var sign = 0f;
+        for (var a = 0; a < 3; a++)
+        {
+            var o = p0[a];
+            var dir = d[a];
+            var e = ext[a];
+            if (MathF.Abs(dir) < 1e-9f)
+            {
+                if (o < -e || o > e)
+                {
+                    return;
+                }
+                continue;
+            }
+            var t1 = (-e - o) / dir;
+            var t2 = (e - o) / dir;
+            var s = -1f;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+                s = 1f;
+            }
+            if (t1 > tMin)
+            {
+                tMin = t1;
+                axis = a;
+                sign = s;
+            }
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax)
+            {
+                return;
+            }
+        }
+        if (axis < 0 || tMin >= bestT)
+        {
+            return;
+        }
+        var n = Vector3.Zero;
+        n[axis] = sign;
+        bestT = tMin;
+        bestNormal = Vector3.Transform(n, rotation);
+    }
+
+    private void SweepShapes(Collider c, PhysicsBody fixedLink, Vector3 c0, Vector3 c1, float r, ref float bestT, ref Vector3 bestNormal)
+    {
+        var probe = new SphereShape(r);
+        var identity = JQuaternion.Identity;
+        var from = c0.ToJ();
+        var sweep = (c1 - c0).ToJ();
+        var bq = fixedLink.Body.Orientation;
+        var bp = fixedLink.Body.Position;
+        _sweepShapes.Clear();
+        _sweepShapes.AddRange(c.Shapes);
+        foreach (var s in _sweepShapes)
+        {
+            var still = JVector.Zero;
+            if (!Jitter2.Collision.NarrowPhase.Sweep(probe, s, identity, bq, from, bp, sweep, still, out _, out _, out var normal, out var lambda))
+            {
+                continue;
+            }
+            if (lambda > 0f && lambda < bestT && lambda <= 1f)
+            {
+                var n = normal.ToV();
+                if (n.LengthSquared() < 1e-12f)
+                {
+                    continue;
+                }
+                n = Vector3.Normalize(n);
+                // The surface normal faces the oncoming sphere.
+                bestNormal = Vector3.Dot(n, (c1 - c0)) > 0f ? -n : n;
+                bestT = lambda;
+            }
+        }
+        _sweepShapes.Clear();
+    }
+}
