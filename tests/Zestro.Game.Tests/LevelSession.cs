@@ -26,6 +26,8 @@ public sealed class LevelSession : IDisposable
         DatabaseStartup.Run();
         Scenes.Load(scene);
         Engine.RunUntil(() => Manager is { mentosBoxControllers.Count: > 0 } && Hud is not null, 30, "the level to be built");
+        // One more frame: the pieces of the layout have their first frame.
+        Engine.Step();
     }
 
     public TestEngine Engine { get; }
