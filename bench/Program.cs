@@ -14,13 +14,17 @@ public static class Program
         {
             return PhysicsBench.Run(PhysicsBench.Cases, frames, repeats);
         }
+        if (name == "sandbox")
+        {
+            return Sandbox.SandboxBench.Run(args.Length > 1 ? frames : 4000);
+        }
         var one = PhysicsBench.Cases.Where(c => c.Name == name).ToList();
         if (one.Count > 0)
         {
             return PhysicsBench.Run(one, frames, repeats);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench -- <case> [frames] [runs]");
-        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + ")");
+        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox");
         return name.Length == 0 ? 0 : 2;
     }
 }

@@ -32,11 +32,16 @@ public static class MentosTemplates
     /// <summary>The skin models worn by every mentos, by the shop's picture name.</summary>
     public static void RegisterSkins()
     {
-        Resources.Register("Shop/Skin/Model/ClassicMint", () => Skin("ClassicMint", s =>
+        // The classic skin is a single band drawn by the skin's own object: every mentos wears it, so it
+        // adds one transform per mentos and no more.
+        Resources.Register("Shop/Skin/Model/ClassicMint", () =>
         {
+            var t = SceneObject.CreateTemplate("ClassicMint");
+            t.Transform.LocalRotation = MathX.Euler(90, 0, 0);
             var band = Parts.Shared("mint-band", () => Primitives.Cylinder(0.505f, 0.16f, 10, "Mint Band"));
-            Parts.Mesh(s, "Band", band, Palette.Get("mint-band", Palette.Hex("#DDF3EA")), Vector3.Zero, euler: new Vector3(90, 0, 0));
-        }));
+            Parts.Render(t, band, Palette.Get("mint-band", Palette.Hex("#DDF3EA")));
+            return t;
+        });
         Resources.Register("Shop/Skin/Model/CoolShades", () => Skin("CoolShades", s =>
         {
             var black = Palette.Get("shades", Palette.Hex("#1B1B22"), gloss: 0.9f);

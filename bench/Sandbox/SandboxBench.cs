@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using Fizz;
+using Fizz.Physics;
+using Zestro.Content;
+using Zestro.Content.Data;
+using Zestro.Content.Drop;
+using Zestro.Database;
+using Zestro.Game;
+using ZestroKit.Database.DataServices;
+
+namespace Geyser.Bench.Sandbox;
+
+/// <summary>
+/// The sandbox level played by the autoplayer with a thrower full enough and a multiplier strong enough
+/// to have about 3000 mentos alive at once. Over the frames with at least 2500 live mentos it prints the
+/// mean cost of a whole engine frame (game code included) next to the bare Jitter2 step of the same world
+/// in the same run, their ratio, and the allocations per frame.
+/// </summary>
+public static class SandboxBench
+{
+    public const int Poured = 375;
+    public const int SecretFactor = 8;
+
+    public static int Run(int maxFrames)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "geyser-bench-" + Environment.ProcessId);
+        var assets = Path.Combine(folder, "app");
+        Directory.CreateDirectory(Path.Combine(assets, "StreamingAssets"));
+        try
+        {
+            Engine.Reset();
+            Log.Console = false;
+            Rng.SeedForHost(5);
+            Application.PersistentDataPath = folder;
+            Application.DataPath = assets;
+            ContentRegistry.RegisterAll();
+            TemplateAuthoring.Write(Path.Combine(assets, "StreamingAssets", "database_release.db"));
+            Engine.Reset();
+            Log.Console = false;
+            Rng.SeedForHost(5);
+            Application.PersistentDataPath = folder;
+            Application.DataPath = assets;
+            ContentRegistry.RegisterAll();
+            DatabaseStartup.Run();
+            var upgrades = UpgradeDataService.GetInstance(0);
+            var count = upgrades.GetCurrentUpgradeItem("MentosCount");
+            count.BaseValue = Poured;
+            upgrades.Update(count);
+
+            var world = PhysicsSystem.Current.World;
+            long stepStart = 0;
+            long stepTicks = 0;
+            var measuring = false;
+            world.PreStep += _ => stepStart = Stopwatch.GetTimestamp();
+            world.PostStep += _ =>
+            {
+                if (measuring)
+                {
+                    stepTicks += Stopwatch.GetTimestamp() - stepStart;
+                }
+            };
+
+            Scenes.Load(SandboxScene.Name);
+            for (var i = 0; i < 30 && GameManager.GetInstance() is not { mentosBoxControllers.Count: > 0 }; i++)
+            {
+                Engine.Frame(1f / 60f);
+            }
+            var manager = GameManager.GetInstance()!;
+            var secret = manager.mentosGenerators.Single(g => g.isSecret);
+            secret.xTime = SecretFactor;
+            manager.mentosBoxControllers[0].mentosGenerationSpeed = 12f;
+            AutoPlayer.Start();
+
+            long frameTicks = 0;
+            long bytes = 0;
+            var measured = 0;
+            var peak = 0;
+            var totalFrames = 0;
+            Array.Clear(PhysicsSystem.Prof);
+            for (var f = 0; f < maxFrames; f++)
+            {
+                totalFrames++;
+                var live = manager.Exists ? manager.mentoses.Count : 0;
+                peak = Math.Max(peak, live);
+                // The first stage holds the multiplied pour; later stages multiply it further.
+                measuring = live >= 2500;
+                var a0 = GC.GetTotalAllocatedBytes(precise: true);
+                var t0 = Stopwatch.GetTimestamp();
+                Engine.Frame(1f / 60f);
+                var dt = Stopwatch.GetTimestamp() - t0;
+                if (measuring)
+                {
+                    frameTicks += dt;
+                    bytes += GC.GetTotalAllocatedBytes(precise: true) - a0;
+                    measured++;
+                }
+                if (measured > 0 && !measuring && live < 1000)
+                {
+                    break;
+                }
+            }
+            if (measured == 0)
+            {
+                Console.WriteLine($"sandbox: never reached 2500 live mentos (peak {peak})");
+                return 1;
+            }
+            var frameMs = frameTicks * 1000.0 / Stopwatch.Frequency / measured;
+            var stepMs = stepTicks * 1000.0 / Stopwatch.Frequency / measured;
+            Console.WriteLine("  physics ms/frame pending,push,sweep,step,writeback,triggers (whole run): " + string.Join(" ", PhysicsSystem.Prof.Select(x => (x * 1000.0 / Stopwatch.Frequency / Math.Max(1, totalFrames)).ToString("F3"))) + $" over {totalFrames} frames");
+            Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F3}, {bytes / (double)measured / 1024:F1} KiB allocated per frame");
+            return 0;
+        }
+        finally
+        {
+            Engine.Reset();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
