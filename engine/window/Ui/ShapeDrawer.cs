@@ -57,7 +57,7 @@ internal static class ShapeDrawer
             return;
         }
         radius = System.Math.Clamp(radius, 0, System.Math.Min(w, h) * 0.5f);
-        var segments = radius < 4 ? 1 : radius < 30 ? 6 : 10;
+        var segments = radius < 4 ? 1 : radius < 24 ? 5 : radius < 60 ? 7 : 9;
         BuildRoundedOutline(Outline, x, y, w, h, radius, 0, segments);
         var center = new Vector2(x + w * 0.5f, y + h * 0.5f);
         Vector4 ColorAt(Vector2 p) => Lerp(top, bottom, h <= 0 ? 0 : (p.Y - y) / h);
@@ -70,8 +70,8 @@ internal static class ShapeDrawer
         Flush();
     }
 
-    /// <summary>A soft shadow: a rounded rectangle whose edge fades out over <paramref name="softness"/> pixels (half inside, half outside).</summary>
-    public static void Shadow(Vector4 r, float radius, Color color, float softness)
+    /// <summary>A soft shadow: a rounded rectangle whose edge fades out over <paramref name="softness"/> pixels; a hollow one leaves out the middle that an opaque picture covers anyway.</summary>
+    public static void Shadow(Vector4 r, float radius, Color color, float softness, bool hollow = false)
     {
         var half = softness * 0.5f;
         var inner = new Vector4(r.X + half, r.Y + half, System.Math.Max(1, r.Z - softness), System.Math.Max(1, r.W - softness));
@@ -80,7 +80,10 @@ internal static class ShapeDrawer
         BuildRoundedOutline(Outline, inner.X, inner.Y, inner.Z, inner.W, innerRadius, 0, segments);
         BuildRoundedOutline(OutlineOuter, inner.X, inner.Y, inner.Z, inner.W, innerRadius, softness, segments);
         var c = ToVec(color);
-        Fan(new Vector2(inner.X + inner.Z * 0.5f, inner.Y + inner.W * 0.5f), Outline, _ => c);
+        if (!hollow)
+        {
+            Fan(new Vector2(inner.X + inner.Z * 0.5f, inner.Y + inner.W * 0.5f), Outline, _ => c);
+        }
         Strip(Outline, OutlineOuter, _ => c, _ => c with { W = 0 });
         Flush();
     }
@@ -215,7 +218,7 @@ internal static class ShapeDrawer
         return s;
     }
 
-    private static int Segments(float radius) => System.Math.Clamp((int)(radius * 0.6f), 16, 72);
+    private static int Segments(float radius) => System.Math.Clamp((int)(radius * 0.45f), 16, 64);
 
     private static void BuildRoundedOutline(List<Vector2> into, float x, float y, float w, float h, float radius, float expand, int segments)
     {
@@ -334,11 +337,19 @@ internal static class ShapeDrawer
             Rlgl.CheckRenderBatchLimit(count);
             Rlgl.SetTexture(Raylib.GetShapesTexture().Id);
             Rlgl.Begin(DrawMode.Triangles);
+            // rlgl keeps the current texture coordinate and colour for the vertices that follow, so both are
+            // sent only when they change (far fewer native calls for flat shapes).
+            Rlgl.TexCoord2f(_texCoord.X, _texCoord.Y);
+            var last = -1L; // no colour sent yet (a packed colour is never negative)
             for (var i = start; i < start + count; i++)
             {
                 var v = Triangles[i];
-                Rlgl.Color4ub(Byte(v.C.X), Byte(v.C.Y), Byte(v.C.Z), Byte(v.C.W));
-                Rlgl.TexCoord2f(_texCoord.X, _texCoord.Y);
+                var packed = ((long)Byte(v.C.X) << 24) | ((long)Byte(v.C.Y) << 16) | ((long)Byte(v.C.Z) << 8) | Byte(v.C.W);
+                if (packed != last)
+                {
+                    Rlgl.Color4ub(Byte(v.C.X), Byte(v.C.Y), Byte(v.C.Z), Byte(v.C.W));
+                    last = packed;
+                }
                 Rlgl.Vertex2f(v.P.X, v.P.Y);
             }
             Rlgl.End();

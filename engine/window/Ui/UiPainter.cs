@@ -156,7 +156,9 @@ public static class UiPainter
             var o = img.ShadowOffset;
             var soft = img.ShadowSoftness;
             var sb = new Vector4(box.X + o.X - soft * 0.25f, box.Y - o.Y - soft * 0.25f, box.Z + soft * 0.5f, box.W + soft * 0.5f);
-            ShapeDrawer.Shadow(sb, radius + soft * 0.25f, Fade(img.ShadowColor, alpha * img.EffectiveColor.A), soft);
+            // Under an opaque picture only the rim of the shadow can be seen.
+            var hollow = color.A >= 0.999f && img.FillMethod == UiFillMethod.None && picture.Kind is UiPictureKind.Rectangle or UiPictureKind.RoundedRectangle or UiPictureKind.Gradient && System.Math.Abs(o.X) < soft * 0.25f && System.Math.Abs(o.Y) < soft * 0.75f;
+            ShapeDrawer.Shadow(sb, radius + soft * 0.25f, Fade(img.ShadowColor, alpha * img.EffectiveColor.A), soft, hollow);
         }
         if (img.SceneObject.GetComponent<UiTextInput>() is { IsFocused: true })
         {
