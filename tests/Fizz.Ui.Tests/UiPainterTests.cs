@@ -99,6 +99,9 @@ public class UiPainterTests(PainterFixture painter, ITestOutputHelper output) : 
         var view = UiFactory.Rect(canvas.Transform, "View", new Vector2(200, 200));
         view.SceneObject.AddComponent<UiMask>();
         UiFactory.Image(view.Transform, "Big", null, UiPalette.Pink, new Vector2(600, 600));
+        var flying = UiFactory.Image(view.Transform, "Particle", null, UiPalette.Green, new Vector2(60, 60));
+        flying.Rect!.AnchoredPosition = new Vector2(0, 300);
+        flying.Maskable = false;
         var text = UiFactory.Text(canvas.Transform, "Title", "IIIIII", 200, Color.White);
         text.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(900, 300));
         text.BestFit = false;
@@ -106,6 +109,7 @@ public class UiPainterTests(PainterFixture painter, ITestOutputHelper output) : 
         using var p = painter.Paint();
         Assert.True(IsNear(p.At(540, 960), UiPalette.Pink), "inside the mask");
         Assert.True(IsBlack(p.At(540 + 150, 960)), "outside the mask");
+        Assert.True(IsNear(p.At(540, 1260), UiPalette.Green), "an unmaskable graphic outside the mask");
         var white = 0;
         for (var x = 90; x < 990; x += 3)
         {

@@ -72,6 +72,12 @@ public static class UiPainter
         {
             if (c is UiGraphic { IsVisible: true } g && g.Rect is { } area)
             {
+                var unmasked = !g.Maskable && _scissor is not null;
+                var masked = _scissor;
+                if (unmasked)
+                {
+                    ApplyScissor(null);
+                }
                 try
                 {
                     Push(area, correction);
@@ -87,6 +93,10 @@ public static class UiPainter
                 finally
                 {
                     Rlgl.PopMatrix();
+                    if (unmasked)
+                    {
+                        ApplyScissor(masked);
+                    }
                 }
             }
         }
