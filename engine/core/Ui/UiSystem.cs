@@ -49,6 +49,9 @@ public sealed class UiSystem : EngineModule
         set => Current.SetInputEnabled(value);
     }
 
+    /// <summary>The control under the pointer, if any (the window host shows a hand cursor over one that can react).</summary>
+    public UiSelectable? HoveredControl => _hovered;
+
     /// <summary>The text input that takes typed keys, if any.</summary>
     public UiTextInput? FocusedInput { get; private set; }
 

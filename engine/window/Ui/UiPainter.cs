@@ -20,10 +20,12 @@ public static class UiPainter
     private readonly record struct Scissor(int X, int Y, int W, int H);
 
     private static Scissor? _scissor;
+    private static bool _handCursor;
 
     /// <summary>Draws the user interface into the current render target (1080 × 1920).</summary>
     public static void Draw()
     {
+        UpdateCursor();
         var canvases = UiSystem.Canvases;
         if (canvases.Count == 0)
         {
@@ -51,6 +53,17 @@ public static class UiPainter
             ShapeDrawer.ClearClip();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    /// <summary>A pointing hand over controls that react, the arrow elsewhere (set only when it changes).</summary>
+    private static void UpdateCursor()
+    {
+        var hand = UiSystem.InputEnabled && UiSystem.Current.HoveredControl is { CanReact: true };
+        if (hand != _handCursor && Raylib.IsWindowReady())
+        {
+            _handCursor = hand;
+            Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
         }
     }
 
