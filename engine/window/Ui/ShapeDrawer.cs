@@ -15,7 +15,7 @@ internal static class ShapeDrawer
     /// <summary>A half-plane: points p with dot(Normal, p − Origin) ≥ 0 are kept.</summary>
     internal readonly record struct Plane(Vector2 Normal, Vector2 Origin);
 
-    private readonly record struct V(Vector2 P, Vector4 C);
+    internal readonly record struct V(Vector2 P, Vector4 C);
 
     private static readonly List<V> Triangles = [];
     private static readonly List<Plane> Planes = [];
@@ -24,6 +24,25 @@ internal static class ShapeDrawer
     private static readonly List<Vector2> Outline = [];
     private static readonly List<Vector2> OutlineOuter = [];
     private static Vector2 _texCoord;
+    private static Recording? _recording;
+
+    /// <summary>Triangles kept from an earlier drawing, to be drawn again as they are.</summary>
+    internal sealed class Recording
+    {
+        internal readonly List<V> Triangles = [];
+    }
+
+    /// <summary>Starts keeping a copy of every triangle drawn until <see cref="EndRecording"/>.</summary>
+    public static Recording BeginRecording() => _recording = new Recording();
+
+    public static void EndRecording() => _recording = null;
+
+    /// <summary>Draws recorded triangles again (in the current coordinate system).</summary>
+    public static void Replay(Recording recording)
+    {
+        Triangles.AddRange(recording.Triangles);
+        Flush();
+    }
 
     /// <summary>Feather width in local pixels used for antialiased edges.</summary>
     public static float Feather { get; set; } = 1.4f;
@@ -330,6 +349,7 @@ internal static class ShapeDrawer
         {
             return;
         }
+        _recording?.Triangles.AddRange(Triangles);
         const int chunk = 3 * 512;
         for (var start = 0; start < Triangles.Count; start += chunk)
         {

@@ -173,6 +173,46 @@ public static class UiPainter
         {
             return;
         }
+        var focused = img.SceneObject.GetComponent<UiTextInput>() is { IsFocused: true };
+        var key = new ImageKey(box, picture, color, img.Tint, alpha, img.PressDepth, img.EdgeDepth, img.EdgeColor, img.FillMethod, img.FillAmount, img.FillOrigin, img.FillClockwise,
+            img.Shadow, img.ShadowColor, img.ShadowOffset, img.ShadowSoftness, focused);
+        var cacheable = !HasTurnedLayers(picture);
+        if (cacheable && Geometry.TryGetValue(img, out var cached) && cached.Key == key)
+        {
+            ShapeDrawer.Replay(cached.Triangles);
+            return;
+        }
+        var recorded = cacheable ? ShapeDrawer.BeginRecording() : null;
+        try
+        {
+            BuildImage(img, box, picture, color, alpha, focused);
+        }
+        finally
+        {
+            ShapeDrawer.EndRecording();
+        }
+        if (recorded is not null)
+        {
+            Geometry.AddOrUpdate(img, new CachedGeometry(key, recorded));
+        }
+    }
+
+    /// <summary>Everything an image's triangles depend on (in its own space); the same key draws the same triangles.</summary>
+    private readonly record struct ImageKey(
+        Vector4 Box, UiPicture Picture, Color Color, Color Tint, float Alpha, float Press, float Depth, Color Edge,
+        UiFillMethod Fill, float Amount, UiFillOrigin Origin, bool Clockwise,
+        bool Shadow, Color ShadowColor, Vector2 ShadowOffset, float Softness, bool Focused);
+
+    private sealed record CachedGeometry(ImageKey Key, ShapeDrawer.Recording Triangles);
+
+    /// <summary>The triangles of each image as last drawn, reused while nothing that shapes them changes (most frames).</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiImage, CachedGeometry> Geometry = new();
+
+    private static bool HasTurnedLayers(UiPicture picture) =>
+        picture.Kind == UiPictureKind.Composite && picture.Layers.Any(l => l.Angle != 0f || HasTurnedLayers(l.Picture));
+
+    private static void BuildImage(UiImage img, Vector4 box, UiPicture picture, Color color, float alpha, bool focused)
+    {
         var radius = CornerRadius(picture, box);
         if (img.Shadow)
         {
@@ -183,7 +223,7 @@ public static class UiPainter
             var hollow = color.A >= 0.999f && img.FillMethod == UiFillMethod.None && picture.Kind is UiPictureKind.Rectangle or UiPictureKind.RoundedRectangle or UiPictureKind.Gradient && System.Math.Abs(o.X) < soft * 0.25f && System.Math.Abs(o.Y) < soft * 0.75f;
             ShapeDrawer.Shadow(sb, radius + soft * 0.25f, Fade(img.ShadowColor, alpha * img.EffectiveColor.A), soft, hollow);
         }
-        if (img.SceneObject.GetComponent<UiTextInput>() is { IsFocused: true })
+        if (focused)
         {
             // A focused field glows in blue around its edge.
             var g = new Vector4(box.X - 7, box.Y - 7, box.Z + 14, box.W + 14);
