@@ -120,4 +120,33 @@ public class UiPainterTests(PainterFixture painter, ITestOutputHelper output) : 
         }
         Assert.True(white > 20, $"only {white} white samples across the text");
     }
+
+    [Fact]
+    public void A_picture_drawn_again_shows_its_changes_of_colour_fill_and_size()
+    {
+        if (Skip())
+        {
+            return;
+        }
+        using var t = new TestEngine();
+        var canvas = UiFactory.Canvas("HUD");
+        var img = UiFactory.Image(canvas.Transform, "Bar", UiPicture.RoundedRect(20), UiPalette.Green, new Vector2(400, 100));
+        t.Step();
+        using (var first = painter.Paint())
+        {
+            Assert.True(IsNear(first.At(540, 960), UiPalette.Green));
+        }
+        using (var same = painter.Paint())
+        {
+            Assert.True(IsNear(same.At(540, 960), UiPalette.Green), "drawn again unchanged");
+        }
+        img.Color = UiPalette.Red;
+        img.FillMethod = UiFillMethod.Horizontal;
+        img.FillAmount = 0.25f;
+        img.Rect!.SizeDelta = new Vector2(800, 100);
+        t.Step();
+        using var p = painter.Paint();
+        Assert.True(IsNear(p.At(240, 960), UiPalette.Red), $"filled start is {p.At(240, 960)}");
+        Assert.True(IsBlack(p.At(540, 960)), $"beyond the fill is {p.At(540, 960)}");
+    }
 }
