@@ -25,12 +25,8 @@ public static class DemoUi
         level.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, -68), new Vector2(400, 110));
         level.Shadow = true;
 
-        var coins = UiFactory.Image(root, "Coins", UiPicture.RoundedRect(40), new Color(0.16f, 0.09f, 0.28f, 0.55f), new Vector2(300, 84));
-        coins.Rect!.Place(new Vector2(0, 1), new Vector2(70, -82), new Vector2(280, 84));
-        var coinIcon = UiFactory.Image(coins.Transform, "Coin Icon", UiPicture.FromIcon(UiIcon.Coin, UiPalette.Yellow), Color.White, new Vector2(100, 100));
-        coinIcon.Rect!.Place(new Vector2(0, 0.5f), new Vector2(-20, 4), new Vector2(104, 104));
-        var coinText = UiFactory.Text(coins.Transform, "Coin Text", "1,250", 56, Color.White, outline: 4);
-        coinText.Rect!.Stretch(90, 4, 20, 4);
+        var coinText = UiFactory.CoinCounter(root, "Coins", 1250);
+        coinText.Transform.Parent!.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0, 1), new Vector2(70, -82), new Vector2(280, 84));
         controller.CoinText = coinText;
 
         var settings = UiFactory.IconButton(root, "Settings Button", UiIcon.Gear, UiPalette.Purple, 124);
@@ -38,6 +34,25 @@ public static class DemoUi
         var shop = UiFactory.IconButton(root, "Shop Button", UiIcon.Cart, UiPalette.Pink, 124);
         shop.Rect!.Place(new Vector2(1, 1), new Vector2(-36, -204), new Vector2(124, 124));
         shop.Clicked += () => controller.Say("Shop opened (not in the demo)");
+
+        // A settings dialog on a canvas of its own above the rest: it dims and blocks what lies below.
+        var dialogCanvas = UiFactory.Canvas("Settings Canvas", sortOrder: 10);
+        UiFactory.Dimmer(dialogCanvas.Transform);
+        var dialog = UiFactory.Dialog(dialogCanvas.Transform, "Settings Dialog", "SETTINGS", new Vector2(820, 640), () => dialogCanvas.SceneObject.SetActive(false));
+        var soundLabel = UiFactory.Text(dialog.Transform, "Sound Label", "Sound", 56, UiPalette.Ink);
+        soundLabel.Rect!.Place(new Vector2(0, 1), new Vector2(80, -150), new Vector2(380, 96));
+        soundLabel.Alignment = UiTextAlignment.Left;
+        var soundSwitch = UiFactory.Switch(dialog.Transform, "Sound Setting", isOn: true, UiPalette.Blue);
+        soundSwitch.Rect!.Place(new Vector2(1, 1), new Vector2(-80, -150), new Vector2(190, 96));
+        var vibrateLabel = UiFactory.Text(dialog.Transform, "Vibration Label", "Vibration", 56, UiPalette.Ink);
+        vibrateLabel.Rect!.Place(new Vector2(0, 1), new Vector2(80, -280), new Vector2(380, 96));
+        vibrateLabel.Alignment = UiTextAlignment.Left;
+        var vibrateSwitch = UiFactory.Switch(dialog.Transform, "Vibration Setting", isOn: true, UiPalette.Blue);
+        vibrateSwitch.Rect!.Place(new Vector2(1, 1), new Vector2(-80, -280), new Vector2(190, 96));
+        var ok = UiFactory.Button(dialog.Transform, "OK Button", "OK", UiPalette.Green, new Vector2(320, 130), () => dialogCanvas.SceneObject.SetActive(false));
+        ok.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(320, 130));
+        dialogCanvas.SceneObject.SetActive(false);
+        settings.Clicked += () => dialogCanvas.SceneObject.SetActive(true);
 
         // Target building panel with a progress bar.
         var target = UiFactory.Panel(root, "Target Panel", new Vector2(560, 150), new Color(1, 1, 1, 0.92f), 40);
@@ -55,6 +70,7 @@ public static class DemoUi
         // The widget panel.
         var panel = UiFactory.Panel(root, "Widget Panel", new Vector2(1000, 900), new Color(1, 0.97f, 0.91f, 0.94f));
         panel.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1000, 900));
+        panel.SceneObject.AddComponent<UiPopIn>();
         var header = UiFactory.Image(panel.Transform, "Header", UiPicture.RoundedRect(36), UiPalette.PanelHeader, new Vector2(620, 100));
         header.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(620, 100));
         header.EdgeDepth = 10;
@@ -98,6 +114,10 @@ public static class DemoUi
             Fizz.Audio.AudioSystem.Paused = !on;
             controller.Say(on ? "Sound on" : "Sound off (all audio paused)");
         };
+        // The dialog's switch and the panel's switch are one setting.
+        soundSwitch.ValueChanged += on => sound.IsOn = on;
+        sound.ValueChanged += on => soundSwitch.SetIsOnWithoutNotify(on);
+        vibrateSwitch.ValueChanged += on => controller.Say(on ? "Vibration on" : "Vibration off");
 
         // Slider with its value.
         var slider = UiFactory.Slider(body, "Volume Slider", new Vector2(620, 56), UiPalette.Pink);

@@ -162,6 +162,27 @@ public class UiHitTestTests
     }
 
     [Fact]
+    public void Scripted_click_by_name_reaches_the_one_a_player_could_tap_when_names_repeat()
+    {
+        using var t = new TestEngine();
+        var shop = UiFactory.Canvas("Shop");
+        var dialog = UiFactory.Canvas("Warning", sortOrder: 5);
+        var shopCloses = 0;
+        var dialogCloses = 0;
+        MakeButton(shop.Transform, "Close", new Vector2(900, 1700), new Vector2(120, 120), () => shopCloses++);
+        UiFactory.Dimmer(dialog.Transform);
+        MakeButton(dialog.Transform, "Close", new Vector2(540, 700), new Vector2(120, 120), () => dialogCloses++);
+        Assert.True(UiSystem.Click("Close"));
+        Assert.Equal((0, 1), (shopCloses, dialogCloses));
+        dialog.SceneObject.SetActive(false);
+        Assert.True(UiSystem.Click("Close"));
+        Assert.Equal((1, 1), (shopCloses, dialogCloses));
+        Assert.Contains("no live object", UiSystem.WhyNotClickable("Open"));
+        Assert.True(UiSystem.Click("Shop/Close"));
+        Assert.Equal(2, shopCloses);
+    }
+
+    [Fact]
     public void Sort_order_puts_a_canvas_on_top_whatever_the_load_order()
     {
         using var t = new TestEngine();

@@ -100,4 +100,38 @@ public class UiLayoutTests
         t.Click(new Vector2(540, 960));
         Assert.Equal((0, 1), (belowClicks, aboveClicks));
     }
+
+    [Theory]
+    [InlineData(0f, 0.6f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, 0.6f)]
+    [InlineData(2f, 1f)]
+    public void Pop_curve_starts_small_and_ends_at_full_size(float t, float expected)
+    {
+        Assert.Equal(expected, UiPopIn.Curve(t, 0.6f), 4);
+    }
+
+    [Fact]
+    public void Pop_in_overshoots_then_rests_at_the_scale_it_found_each_time_it_is_shown()
+    {
+        using var t = new TestEngine();
+        var canvas = UiFactory.Canvas("Dialog");
+        var panel = UiFactory.Panel(canvas.Transform, "Panel", new Vector2(600, 400));
+        panel.Transform.LocalScale = new Vector3(2, 2, 1);
+        var pop = panel.SceneObject.AddComponent<UiPopIn>();
+        Assert.Equal(1.2f, panel.Transform.LocalScale.X, 3);
+        var peak = 0f;
+        t.RunUntil(() =>
+        {
+            peak = System.Math.Max(peak, panel.Transform.LocalScale.X);
+            return !pop.IsPlaying;
+        }, 60, "the pop to end");
+        Assert.True(peak > 2.05f, $"peak scale {peak}");
+        Assert.Equal(new Vector3(2, 2, 1), panel.Transform.LocalScale);
+
+        panel.SceneObject.SetActive(false);
+        panel.SceneObject.SetActive(true);
+        Assert.True(pop.IsPlaying);
+        Assert.Equal(1.2f, panel.Transform.LocalScale.X, 3);
+    }
 }

@@ -92,6 +92,35 @@ public class UiScrollViewTests
         Assert.True(scroll.VerticalNormalizedPosition < 1f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pulling_past_the_top_is_held_back_and_springs_back_on_release(bool elastic)
+    {
+        using var t = new TestEngine();
+        var (scroll, rows, _) = MakeList(t, 20);
+        scroll.Elastic = elastic;
+        var top = rows[0].Rect!.ScreenRect.YMax;
+        var start = rows[2].Rect!.ScreenCenter;
+        t.PointerDown(start);
+        t.PointerMove(start - new Vector2(0, 300), 6);
+        var pulled = top - rows[0].Rect!.ScreenRect.YMax;
+        if (elastic)
+        {
+            Assert.InRange(pulled, 20f, 299f);
+            Assert.True(scroll.IsOutOfBounds());
+        }
+        else
+        {
+            Assert.Equal(0f, pulled, 3);
+        }
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 4);
+        t.PointerUp();
+        t.RunUntil(() => !scroll.IsOutOfBounds(), 60, "the spring back");
+        t.Step(30);
+        Assert.Equal(top, rows[0].Rect!.ScreenRect.YMax, 2);
+    }
+
     [Fact]
     public void A_small_wobble_under_the_drag_threshold_still_clicks_the_row()
     {

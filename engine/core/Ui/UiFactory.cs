@@ -62,6 +62,40 @@ public static class UiFactory
         return img;
     }
 
+    /// <summary>
+    /// A dialog panel centred in its parent: a cream panel (the returned image) with a title band across its
+    /// top edge (child "Header", its text "Title") and a round close button at its top-right corner (child
+    /// "Close Button", with <paramref name="onClose"/> as its handler when given). Put the dialog's content
+    /// under the panel; it pops in when shown.
+    /// </summary>
+    public static UiImage Dialog(Transform parent, string name, string title, Vector2 size, Action? onClose = null)
+    {
+        var panel = Panel(parent, name, size);
+        panel.SceneObject.AddComponent<UiPopIn>();
+        var header = Image(panel.Transform, "Header", UiPicture.RoundedRect(40), UiPalette.PanelHeader, new Vector2(System.Math.Min(size.X - 80, 640), 110));
+        header.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, 46), header.Rect.SizeDelta);
+        header.EdgeDepth = 10;
+        header.Shadow = true;
+        var text = Text(header.Transform, "Title", title, 66, Color.White, outline: 6);
+        text.Rect!.Stretch(24, 16, 24, 6);
+        var close = IconButton(panel.Transform, "Close Button", UiIcon.Cross, UiPalette.Red, 104, onClose);
+        close.Rect!.Place(new Vector2(1, 1), new Vector2(30, 30), new Vector2(104, 104));
+        return panel;
+    }
+
+    /// <summary>A dark pill with a coin icon (child "Coin Icon") and the amount (the returned text), as shown at the top of the screens.</summary>
+    public static UiText CoinCounter(Transform parent, string name, int coins)
+    {
+        var pill = Image(parent, name, UiPicture.RoundedRect(40), new Color(0.16f, 0.09f, 0.28f, 0.55f), new Vector2(300, 84));
+        var icon = Image(pill.Transform, "Coin Icon", UiPicture.FromIcon(UiIcon.Coin, UiPalette.Yellow), Color.White, new Vector2(104, 104));
+        icon.Rect!.Place(new Vector2(0, 0.5f), new Vector2(-20, 4), new Vector2(104, 104));
+        icon.RaycastTarget = false;
+        pill.RaycastTarget = false;
+        var amount = Text(pill.Transform, "Amount", coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 56, Color.White, outline: 4);
+        amount.Rect!.Stretch(90, 4, 20, 4);
+        return amount;
+    }
+
     /// <summary>A text over the whole parent rectangle (bold font; white with a dark outline unless told otherwise).</summary>
     public static UiText Text(Transform parent, string name, string text, float fontSize, Color? color = null, float outline = 0f)
     {

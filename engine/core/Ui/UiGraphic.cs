@@ -11,6 +11,7 @@ public abstract class UiGraphic : Behaviour
 {
     private Color _color = Color.White;
     private bool _raycastTarget = true;
+    private bool _maskable = true;
 
     /// <summary>The colour (a picture's tint, a text's fill), alpha included.</summary>
     public Color Color
@@ -24,6 +25,13 @@ public abstract class UiGraphic : Behaviour
     {
         get => _raycastTarget;
         set => _raycastTarget = value;
+    }
+
+    /// <summary>Whether a <see cref="UiMask"/> above clips the graphic (on by default; flying effects such as coin particles switch it off).</summary>
+    public bool Maskable
+    {
+        get => _maskable;
+        set => _maskable = value;
     }
 
     /// <summary>The rectangle the graphic draws in.</summary>
@@ -51,5 +59,6 @@ public abstract class UiGraphic : Behaviour
         var s = (UiGraphic)source;
         _color = s._color;
         _raycastTarget = s._raycastTarget;
+        _maskable = s._maskable;
     }
 }

@@ -12,7 +12,8 @@ namespace Fizz.Ui;
 /// larger than the viewport along an axis, that axis reads 0 and cannot be moved.</para>
 /// <para>A drag that starts on a button inside the list becomes a scroll once the pointer has moved
 /// <see cref="UiSystem.DragThreshold"/> pixels; the button's press is then cancelled. Dragging happens in the
-/// input phase at the start of the frame; the glide after release runs in the every-frame hook on real time,
+/// input phase at the start of the frame; a drag past an end is held back like a rubber band and springs
+/// back after release. The glide after release and the spring run in the every-frame hook on real time,
 /// so it also moves while the game is paused. Put a <see cref="UiMask"/> on the viewport to clip the rows.</para>
 /// </remarks>
 public sealed class UiScrollView : Behaviour
@@ -26,6 +27,10 @@ public sealed class UiScrollView : Behaviour
     private float _scrollSensitivity = 90f;
     private Vector2 _velocity;
     private Vector2 _lastPointer;
+    private Vector2 _dragPointerStart;
+    private Vector2 _dragContentStart;
+    private Vector2 _restWhenSmall;
+    private bool _elastic = true;
     private Action<Vector2>? _changed;
 
     /// <summary>The moving rectangle with the rows (usually a child of the viewport).</summary>
@@ -62,6 +67,13 @@ public sealed class UiScrollView : Behaviour
     {
         get => _inertia;
         set => _inertia = value;
+    }
+
+    /// <summary>Whether a drag may pull the content past its ends (held back, springing back on release) instead of stopping at them.</summary>
+    public bool Elastic
+    {
+        get => _elastic;
+        set => _elastic = value;
     }
 
     /// <summary>Fraction of the glide speed left after one second.</summary>
@@ -151,13 +163,32 @@ public sealed class UiScrollView : Behaviour
         IsDragging = true;
         _velocity = Vector2.Zero;
         _lastPointer = pointer;
+        _dragPointerStart = pointer;
+        if (TryRects(out var view, out var content))
+        {
+            _dragContentStart = content.Min;
+            _restWhenSmall = content.Min;
+            _ = view;
+        }
     }
 
     internal void Drag(Vector2 pointer)
     {
-        var delta = pointer - _lastPointer;
         _lastPointer = pointer;
-        var moved = Scroll(delta);
+        if (!TryRects(out var view, out var content))
+        {
+            return;
+        }
+        // Where the finger would put the content, then held back past the ends like a rubber band.
+        var raw = _dragContentStart + Axes(pointer - _dragPointerStart);
+        var (lo, hi) = Bounds(view, content);
+        var wanted = new Vector2(Rubber(raw.X, lo.X, hi.X, view.Width), Rubber(raw.Y, lo.Y, hi.Y, view.Height));
+        if (!_elastic)
+        {
+            wanted = Vector2.Clamp(wanted, lo, hi);
+        }
+        var moved = wanted - content.Min;
+        MoveContent(moved);
         var dt = System.Math.Max(1e-4f, Time.UnscaledDelta);
         // Smoothed drag speed, so that a fling keeps the speed of its last few frames.
         _velocity = Vector2.Lerp(_velocity, moved / dt, 0.5f);
@@ -166,13 +197,58 @@ public sealed class UiScrollView : Behaviour
     internal void EndDrag()
     {
         IsDragging = false;
-        if (!_inertia)
+        if (!_inertia || IsOutOfBounds())
         {
             _velocity = Vector2.Zero;
         }
     }
 
-    /// <summary>Moves the content by a screen-pixel offset along the enabled axes, kept inside its bounds; returns the offset applied.</summary>
+    /// <summary>Whether the content lies past an end (pulled by a drag, springing back).</summary>
+    public bool IsOutOfBounds()
+    {
+        if (!TryRects(out var view, out var content))
+        {
+            return false;
+        }
+        var (lo, hi) = Bounds(view, content);
+        var c = content.Min;
+        return c.X < lo.X - 0.5f || c.X > hi.X + 0.5f || c.Y < lo.Y - 0.5f || c.Y > hi.Y + 0.5f;
+    }
+
+    private Vector2 Axes(Vector2 v) => new(_horizontal ? v.X : 0f, _vertical ? v.Y : 0f);
+
+    /// <summary>The lowest and highest positions of the content's lower-left corner along each axis.</summary>
+    private (Vector2 Lo, Vector2 Hi) Bounds(Rect view, Rect content)
+    {
+        var range = content.Size - view.Size;
+        var lo = view.Min - Vector2.Max(Vector2.Zero, range);
+        var hi = view.Min;
+        // An axis that cannot scroll (or is switched off) rests where it was.
+        if (range.X <= 0.001f || !_horizontal)
+        {
+            lo.X = hi.X = _horizontal ? _restWhenSmall.X : content.X;
+        }
+        if (range.Y <= 0.001f || !_vertical)
+        {
+            lo.Y = hi.Y = _vertical ? _restWhenSmall.Y : content.Y;
+        }
+        return (lo, hi);
+    }
+
+    private static float Rubber(float raw, float lo, float hi, float viewSize)
+    {
+        if (raw >= lo && raw <= hi)
+        {
+            return raw;
+        }
+        var bound = raw < lo ? lo : hi;
+        var excess = raw - bound;
+        var limit = System.Math.Max(1f, viewSize * 0.5f);
+        // Grows ever more slowly and never past half the viewport.
+        return bound + excess * limit / (limit + System.Math.Abs(excess)) * 0.55f;
+    }
+
+    /// <summary>Moves the content by a screen-pixel offset along the enabled axes, kept inside its bounds (no rubber band); returns the offset applied.</summary>
     public Vector2 Scroll(Vector2 screenDelta)
     {
         if (!TryRects(out var view, out var content))
@@ -219,8 +295,13 @@ public sealed class UiScrollView : Behaviour
 
     protected override void OnFrame()
     {
-        if (IsDragging || _velocity == Vector2.Zero)
+        if (IsDragging)
         {
+            return;
+        }
+        if (_velocity == Vector2.Zero)
+        {
+            SpringBack();
             return;
         }
         var dt = Time.UnscaledDelta;
@@ -242,6 +323,25 @@ public sealed class UiScrollView : Behaviour
         }
     }
 
+    /// <summary>Eases content pulled past an end back to it (about 0.1 s of real time).</summary>
+    private void SpringBack()
+    {
+        if (!TryRects(out var view, out var content))
+        {
+            return;
+        }
+        var (lo, hi) = Bounds(view, content);
+        var target = Vector2.Clamp(content.Min, lo, hi);
+        var offset = content.Min - target;
+        if (offset == Vector2.Zero)
+        {
+            return;
+        }
+        var keep = MathF.Exp(-Time.UnscaledDelta / 0.06f);
+        var next = offset.Length() * keep < 0.5f ? Vector2.Zero : offset * keep;
+        MoveContent(next - offset);
+    }
+
     protected override void OnDisabled()
     {
         IsDragging = false;
@@ -257,6 +357,7 @@ public sealed class UiScrollView : Behaviour
         _horizontal = s._horizontal;
         _vertical = s._vertical;
         _inertia = s._inertia;
+        _elastic = s._elastic;
         _decelerationRate = s._decelerationRate;
         _scrollSensitivity = s._scrollSensitivity;
         _changed = (Action<Vector2>?)ObjectCopier.CopyValue(s._changed, map);

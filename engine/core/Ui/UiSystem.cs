@@ -49,6 +49,9 @@ public sealed class UiSystem : EngineModule
         set => Current.SetInputEnabled(value);
     }
 
+    /// <summary>The control under the pointer, if any (the window host shows a hand cursor over one that can react).</summary>
+    public UiSelectable? HoveredControl => _hovered;
+
     /// <summary>The text input that takes typed keys, if any.</summary>
     public UiTextInput? FocusedInput { get; private set; }
 
@@ -75,11 +78,11 @@ public sealed class UiSystem : EngineModule
     /// <remarks>For scripted tests; <see cref="WhyNotClickable"/> tells the reason for a false.</remarks>
     public static bool Click(string objectName)
     {
-        if (WhyNotClickable(objectName) is not null)
+        var control = FindClickable(objectName, out _);
+        if (control is null)
         {
             return false;
         }
-        var control = SceneObject.Find(objectName)!.GetComponent<UiSelectable>()!;
         var at = control.Rect!.ScreenCenter;
         control.OnPointerDown(at);
         Current.Activate(control);
@@ -90,13 +93,75 @@ public sealed class UiSystem : EngineModule
     /// <summary>Why <see cref="Click(string)"/> would fail now, or none when it would work.</summary>
     public static string? WhyNotClickable(string objectName)
     {
+        FindClickable(objectName, out var reason);
+        return reason;
+    }
+
+    /// <summary>
+    /// The control a tap on <paramref name="objectName"/> would reach: among the live objects of that name
+    /// (topmost canvas first; a path "Root/Child" names one object), the first whose control a player could
+    /// click now.
+    /// </summary>
+    private static UiSelectable? FindClickable(string objectName, out string? reason)
+    {
         var ui = Current;
-        var obj = SceneObject.Find(objectName);
-        if (obj is null)
+        var candidates = new List<SceneObject>();
+        if (objectName.Contains('/'))
         {
-            return $"no live object named \"{objectName}\"";
+            if (SceneObject.Find(objectName) is { } named)
+            {
+                candidates.Add(named);
+            }
         }
-        var control = obj.GetComponent<UiSelectable>();
+        else
+        {
+            var canvases = ui.SortedCanvases();
+            for (var i = canvases.Count - 1; i >= 0; i--)
+            {
+                Collect(canvases[i].SceneObject, objectName, candidates);
+            }
+            if (candidates.Count == 0 && SceneObject.Find(objectName) is { } elsewhere)
+            {
+                candidates.Add(elsewhere);
+            }
+        }
+        if (candidates.Count == 0)
+        {
+            reason = $"no live object named \"{objectName}\"";
+            return null;
+        }
+        reason = null;
+        foreach (var obj in candidates)
+        {
+            var why = Blocker(ui, obj, objectName, out var control);
+            if (why is null)
+            {
+                return control;
+            }
+            reason ??= why;
+        }
+        return null;
+
+        static void Collect(SceneObject o, string name, List<SceneObject> into)
+        {
+            if (!o.IsLive)
+            {
+                return;
+            }
+            if (o.Name == name)
+            {
+                into.Add(o);
+            }
+            foreach (var child in o.Transform.Children)
+            {
+                Collect(child.SceneObject, name, into);
+            }
+        }
+    }
+
+    private static string? Blocker(UiSystem ui, SceneObject obj, string objectName, out UiSelectable? control)
+    {
+        control = obj.GetComponent<UiSelectable>();
         if (control is null)
         {
             return $"\"{objectName}\" has no button, toggle, slider or text input";
@@ -123,9 +188,13 @@ public sealed class UiSystem : EngineModule
         return null;
     }
 
-    /// <summary>The centre of the live object's rectangle in screen pixels (where a scripted tap should land), or none.</summary>
+    /// <summary>The centre of the live object's rectangle in screen pixels (where a scripted tap should land; of the one a player could tap when names repeat), or none.</summary>
     public static Vector2? ScreenPointOf(string objectName)
     {
+        if (FindClickable(objectName, out _) is { Rect: { } clickable })
+        {
+            return clickable.ScreenCenter;
+        }
         var obj = SceneObject.Find(objectName);
         var rect = obj?.GetComponent<UiRect>() ?? obj?.GetComponentInParent<UiRect>();
         return rect?.ScreenCenter;

@@ -15,7 +15,7 @@ internal static class ShapeDrawer
     /// <summary>A half-plane: points p with dot(Normal, p − Origin) ≥ 0 are kept.</summary>
     internal readonly record struct Plane(Vector2 Normal, Vector2 Origin);
 
-    private readonly record struct V(Vector2 P, Vector4 C);
+    internal readonly record struct V(Vector2 P, Vector4 C);
 
     private static readonly List<V> Triangles = [];
     private static readonly List<Plane> Planes = [];
@@ -24,6 +24,25 @@ internal static class ShapeDrawer
     private static readonly List<Vector2> Outline = [];
     private static readonly List<Vector2> OutlineOuter = [];
     private static Vector2 _texCoord;
+    private static Recording? _recording;
+
+    /// <summary>Triangles kept from an earlier drawing, to be drawn again as they are.</summary>
+    internal sealed class Recording
+    {
+        internal readonly List<V> Triangles = [];
+    }
+
+    /// <summary>Starts keeping a copy of every triangle drawn until <see cref="EndRecording"/>.</summary>
+    public static Recording BeginRecording() => _recording = new Recording();
+
+    public static void EndRecording() => _recording = null;
+
+    /// <summary>Draws recorded triangles again (in the current coordinate system).</summary>
+    public static void Replay(Recording recording)
+    {
+        Triangles.AddRange(recording.Triangles);
+        Flush();
+    }
 
     /// <summary>Feather width in local pixels used for antialiased edges.</summary>
     public static float Feather { get; set; } = 1.4f;
@@ -57,7 +76,7 @@ internal static class ShapeDrawer
             return;
         }
         radius = System.Math.Clamp(radius, 0, System.Math.Min(w, h) * 0.5f);
-        var segments = radius < 4 ? 1 : radius < 30 ? 6 : 10;
+        var segments = radius < 4 ? 1 : radius < 24 ? 5 : radius < 60 ? 7 : 9;
         BuildRoundedOutline(Outline, x, y, w, h, radius, 0, segments);
         var center = new Vector2(x + w * 0.5f, y + h * 0.5f);
         Vector4 ColorAt(Vector2 p) => Lerp(top, bottom, h <= 0 ? 0 : (p.Y - y) / h);
@@ -70,8 +89,8 @@ internal static class ShapeDrawer
         Flush();
     }
 
-    /// <summary>A soft shadow: a rounded rectangle whose edge fades out over <paramref name="softness"/> pixels (half inside, half outside).</summary>
-    public static void Shadow(Vector4 r, float radius, Color color, float softness)
+    /// <summary>A soft shadow: a rounded rectangle whose edge fades out over <paramref name="softness"/> pixels; a hollow one leaves out the middle that an opaque picture covers anyway.</summary>
+    public static void Shadow(Vector4 r, float radius, Color color, float softness, bool hollow = false)
     {
         var half = softness * 0.5f;
         var inner = new Vector4(r.X + half, r.Y + half, System.Math.Max(1, r.Z - softness), System.Math.Max(1, r.W - softness));
@@ -80,7 +99,10 @@ internal static class ShapeDrawer
         BuildRoundedOutline(Outline, inner.X, inner.Y, inner.Z, inner.W, innerRadius, 0, segments);
         BuildRoundedOutline(OutlineOuter, inner.X, inner.Y, inner.Z, inner.W, innerRadius, softness, segments);
         var c = ToVec(color);
-        Fan(new Vector2(inner.X + inner.Z * 0.5f, inner.Y + inner.W * 0.5f), Outline, _ => c);
+        if (!hollow)
+        {
+            Fan(new Vector2(inner.X + inner.Z * 0.5f, inner.Y + inner.W * 0.5f), Outline, _ => c);
+        }
         Strip(Outline, OutlineOuter, _ => c, _ => c with { W = 0 });
         Flush();
     }
@@ -215,7 +237,7 @@ internal static class ShapeDrawer
         return s;
     }
 
-    private static int Segments(float radius) => System.Math.Clamp((int)(radius * 0.6f), 16, 72);
+    private static int Segments(float radius) => System.Math.Clamp((int)(radius * 0.45f), 16, 64);
 
     private static void BuildRoundedOutline(List<Vector2> into, float x, float y, float w, float h, float radius, float expand, int segments)
     {
@@ -327,6 +349,7 @@ internal static class ShapeDrawer
         {
             return;
         }
+        _recording?.Triangles.AddRange(Triangles);
         const int chunk = 3 * 512;
         for (var start = 0; start < Triangles.Count; start += chunk)
         {
@@ -334,11 +357,19 @@ internal static class ShapeDrawer
             Rlgl.CheckRenderBatchLimit(count);
             Rlgl.SetTexture(Raylib.GetShapesTexture().Id);
             Rlgl.Begin(DrawMode.Triangles);
+            // rlgl keeps the current texture coordinate and colour for the vertices that follow, so both are
+            // sent only when they change (far fewer native calls for flat shapes).
+            Rlgl.TexCoord2f(_texCoord.X, _texCoord.Y);
+            var last = -1L; // no colour sent yet (a packed colour is never negative)
             for (var i = start; i < start + count; i++)
             {
                 var v = Triangles[i];
-                Rlgl.Color4ub(Byte(v.C.X), Byte(v.C.Y), Byte(v.C.Z), Byte(v.C.W));
-                Rlgl.TexCoord2f(_texCoord.X, _texCoord.Y);
+                var packed = ((long)Byte(v.C.X) << 24) | ((long)Byte(v.C.Y) << 16) | ((long)Byte(v.C.Z) << 8) | Byte(v.C.W);
+                if (packed != last)
+                {
+                    Rlgl.Color4ub(Byte(v.C.X), Byte(v.C.Y), Byte(v.C.Z), Byte(v.C.W));
+                    last = packed;
+                }
                 Rlgl.Vertex2f(v.P.X, v.P.Y);
             }
             Rlgl.End();

@@ -20,10 +20,12 @@ public static class UiPainter
     private readonly record struct Scissor(int X, int Y, int W, int H);
 
     private static Scissor? _scissor;
+    private static bool _handCursor;
 
     /// <summary>Draws the user interface into the current render target (1080 × 1920).</summary>
     public static void Draw()
     {
+        UpdateCursor();
         var canvases = UiSystem.Canvases;
         if (canvases.Count == 0)
         {
@@ -54,6 +56,17 @@ public static class UiPainter
         }
     }
 
+    /// <summary>A pointing hand over controls that react, the arrow elsewhere (set only when it changes).</summary>
+    private static void UpdateCursor()
+    {
+        var hand = UiSystem.InputEnabled && UiSystem.Current.HoveredControl is { CanReact: true };
+        if (hand != _handCursor && Raylib.IsWindowReady())
+        {
+            _handCursor = hand;
+            Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+    }
+
     private static void DrawNode(SceneObject o, bool isRoot, float alpha, Matrix3x2 correction)
     {
         if (!o.IsLive || (!isRoot && o.GetComponent<Canvas>() is not null))
@@ -72,6 +85,12 @@ public static class UiPainter
         {
             if (c is UiGraphic { IsVisible: true } g && g.Rect is { } area)
             {
+                var unmasked = !g.Maskable && _scissor is not null;
+                var masked = _scissor;
+                if (unmasked)
+                {
+                    ApplyScissor(null);
+                }
                 try
                 {
                     Push(area, correction);
@@ -87,6 +106,10 @@ public static class UiPainter
                 finally
                 {
                     Rlgl.PopMatrix();
+                    if (unmasked)
+                    {
+                        ApplyScissor(masked);
+                    }
                 }
             }
         }
@@ -150,15 +173,57 @@ public static class UiPainter
         {
             return;
         }
+        var focused = img.SceneObject.GetComponent<UiTextInput>() is { IsFocused: true };
+        var key = new ImageKey(box, picture, color, img.Tint, alpha, img.PressDepth, img.EdgeDepth, img.EdgeColor, img.FillMethod, img.FillAmount, img.FillOrigin, img.FillClockwise,
+            img.Shadow, img.ShadowColor, img.ShadowOffset, img.ShadowSoftness, focused);
+        var cacheable = !HasTurnedLayers(picture);
+        if (cacheable && Geometry.TryGetValue(img, out var cached) && cached.Key == key)
+        {
+            ShapeDrawer.Replay(cached.Triangles);
+            return;
+        }
+        var recorded = cacheable ? ShapeDrawer.BeginRecording() : null;
+        try
+        {
+            BuildImage(img, box, picture, color, alpha, focused);
+        }
+        finally
+        {
+            ShapeDrawer.EndRecording();
+        }
+        if (recorded is not null)
+        {
+            Geometry.AddOrUpdate(img, new CachedGeometry(key, recorded));
+        }
+    }
+
+    /// <summary>Everything an image's triangles depend on (in its own space); the same key draws the same triangles.</summary>
+    private readonly record struct ImageKey(
+        Vector4 Box, UiPicture Picture, Color Color, Color Tint, float Alpha, float Press, float Depth, Color Edge,
+        UiFillMethod Fill, float Amount, UiFillOrigin Origin, bool Clockwise,
+        bool Shadow, Color ShadowColor, Vector2 ShadowOffset, float Softness, bool Focused);
+
+    private sealed record CachedGeometry(ImageKey Key, ShapeDrawer.Recording Triangles);
+
+    /// <summary>The triangles of each image as last drawn, reused while nothing that shapes them changes (most frames).</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiImage, CachedGeometry> Geometry = new();
+
+    private static bool HasTurnedLayers(UiPicture picture) =>
+        picture.Kind == UiPictureKind.Composite && picture.Layers.Any(l => l.Angle != 0f || HasTurnedLayers(l.Picture));
+
+    private static void BuildImage(UiImage img, Vector4 box, UiPicture picture, Color color, float alpha, bool focused)
+    {
         var radius = CornerRadius(picture, box);
         if (img.Shadow)
         {
             var o = img.ShadowOffset;
             var soft = img.ShadowSoftness;
             var sb = new Vector4(box.X + o.X - soft * 0.25f, box.Y - o.Y - soft * 0.25f, box.Z + soft * 0.5f, box.W + soft * 0.5f);
-            ShapeDrawer.Shadow(sb, radius + soft * 0.25f, Fade(img.ShadowColor, alpha * img.EffectiveColor.A), soft);
+            // Under an opaque picture only the rim of the shadow can be seen.
+            var hollow = color.A >= 0.999f && img.FillMethod == UiFillMethod.None && picture.Kind is UiPictureKind.Rectangle or UiPictureKind.RoundedRectangle or UiPictureKind.Gradient && System.Math.Abs(o.X) < soft * 0.25f && System.Math.Abs(o.Y) < soft * 0.75f;
+            ShapeDrawer.Shadow(sb, radius + soft * 0.25f, Fade(img.ShadowColor, alpha * img.EffectiveColor.A), soft, hollow);
         }
-        if (img.SceneObject.GetComponent<UiTextInput>() is { IsFocused: true })
+        if (focused)
         {
             // A focused field glows in blue around its edge.
             var g = new Vector4(box.X - 7, box.Y - 7, box.Z + 14, box.W + 14);
