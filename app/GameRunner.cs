@@ -42,6 +42,7 @@ public static class GameRunner
             try
             {
                 Zestro.Database.DatabaseStartup.Run();
+                Zestro.KitServicesStartup.Run();
             }
             catch (Zestro.Database.DatabaseStartupException ex)
             {

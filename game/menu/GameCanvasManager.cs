@@ -104,8 +104,14 @@ public sealed class GameCanvasManager : Behaviour
 
     private void StartLevel()
     {
+        var level = PlayerDataService.GetInstance(0).GetPlayerLevel();
+        Zestro.Analytics.AnalyticsData.Reset();
+        ZestroKit.Analytics.ZestroAnalyticsData.Reset(level, false);
+        Zestro.Analytics.AnalyticsData.StartTime = Time.Now;
+        Zestro.Analytics.AnalyticEventHelper.GetInstance().SendLevelStarted();
         GameState.ChangeGameState(GameStateType.InGame, true);
         _upgradeStep++;
+        Zestro.Analytics.AnalyticEventHelper.GetInstance().SendButtonClicked("tick");
         DeactivateUpgradeButtons();
         tickButton?.SceneObject.SetActive(false);
         GameManager.GetInstance()?.Tick();

@@ -9,8 +9,12 @@ namespace Fizz.Testing;
 /// </summary>
 public sealed class TestEngine : IDisposable
 {
+    /// <summary>Tests never reach outside this machine: the connectivity probe asks a closed port on loopback.</summary>
+    public const string LoopbackProbe = "http://127.0.0.1:9/";
+
     public TestEngine(int? seed = 1234, bool throwOnErrors = true)
     {
+        Environment.SetEnvironmentVariable("GEYSER_CONNECTIVITY_PROBE_URL", LoopbackProbe);
         Engine.Reset();
         Engine.ThrowOnErrors = throwOnErrors;
         Log.Console = false;

@@ -17,6 +17,9 @@ public class SandboxPlayTests
 
         s.TapToPlay();
         Assert.Equal(GameStateType.InGame, GameState.GetCurrentState());
+        // The level start is reported (and flushed) to the analytics log.
+        var events = File.ReadAllLines(Path.Combine(s.Engine.DataFolder, "analytics.jsonl"));
+        Assert.Contains(events, e => e.Contains("\"name\":\"level_start\"") && e.Contains("\"level_name\":\"normal_1\""));
         s.DragTiltAndRelease();
         s.Engine.RunUntil(() => thrower.MentosCreated == poured, 900, "the thrower to pour");
         Assert.True(s.Manager.IsGameStarted());
