@@ -58,6 +58,9 @@ internal sealed class PhysicsBody
     /// <summary>The step in which the body last moved (written back, teleported, rebuilt or changed layer).</summary>
     public int MovedStamp;
 
+    /// <summary>Farthest point of the body's shapes from its position (for quick height tests).</summary>
+    public float Reach;
+
     /// <summary>Queued for the fast-body sweep of the next step.</summary>
     public bool SweepQueued;
 

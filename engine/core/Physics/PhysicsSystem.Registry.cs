@@ -304,9 +304,17 @@ public sealed partial class PhysicsSystem
         }
         link.Com = com;
         SetPose(body, pos + Vector3.Transform(com, rot), rot);
+        link.Reach = 0f;
         if (_shapeScratch.Count > 0)
         {
             body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+            var at = body.Position.ToV();
+            foreach (var shape in _shapeScratch)
+            {
+                shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+                var far = Vector3.Max(Vector3.Abs(box.Min.ToV() - at), Vector3.Abs(box.Max.ToV() - at));
+                link.Reach = MathF.Max(link.Reach, far.Length());
+            }
         }
         _shapeScratch.Clear();
         if (link.Component is { } rb)

@@ -12,7 +12,7 @@ public sealed partial class PhysicsSystem
     private readonly List<Collider> _triggers = [];
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<Collider> _leaving = [];
-    private readonly Dictionary<int, List<Collider>> _triggerSlabs = [];
+    private readonly SlabIndex<Collider> _triggerSlabs = new(SlabHeight);
     private readonly List<PhysicsBody> _moved = [];
     private bool _triggerSlabsDirty = true;
     private readonly List<(PhysicsEvent Event, int Step)> _heldExits = [];
@@ -169,15 +169,11 @@ public sealed partial class PhysicsSystem
     private void RebuildTriggerSlabs()
     {
         _triggerSlabsDirty = false;
-        foreach (var list in _triggerSlabs.Values)
-        {
-            list.Clear();
-        }
-        foreach (var t in _triggers)
+        _triggerSlabs.Rebuild(_triggers, static t =>
         {
             if (t.Shapes.Count == 0 || t.TriggerBody is not null)
             {
-                continue;
+                return null;
             }
             var tp = t.TriggerPosition.ToJ();
             var tq = t.TriggerRotation.ToJ();
@@ -188,26 +184,19 @@ public sealed partial class PhysicsSystem
                 box = JBoundingBox.CreateMerged(box, more);
             }
             t.TriggerBox = box;
-            var from = (int)MathF.Floor(box.Min.Y / SlabHeight);
-            var to = Math.Min((int)MathF.Floor(box.Max.Y / SlabHeight), from + 4096);
-            for (var s = from; s <= to; s++)
-            {
-                if (!_triggerSlabs.TryGetValue(s, out var list))
-                {
-                    _triggerSlabs[s] = list = [];
-                }
-                list.Add(t);
-            }
-        }
+            return (box.Min.Y, box.Max.Y);
+        });
     }
 
     /// <summary>Tests every body that moved this step against the unmoved static triggers near its path.</summary>
     private void FindMovedOverlaps(float dt)
     {
-        if (_triggerSlabs.Count == 0)
+        if (_triggerSlabs.IsEmpty)
         {
             return;
         }
+        var lowest = _triggerSlabs.MinY;
+        var highest = _triggerSlabs.MaxY;
         foreach (var link in _moved)
         {
             if (!link.InWorld || link.IsStatic)
@@ -250,16 +239,15 @@ public sealed partial class PhysicsSystem
                     min = box.Min.ToV() - grow;
                     max = box.Max.ToV() + grow;
                 }
+                if (max.Y < lowest || min.Y > highest)
+                {
+                    continue;
+                }
                 var stamp = ++_sweepStamp;
-                var from = (int)MathF.Floor(min.Y / SlabHeight);
-                var to = (int)MathF.Floor(max.Y / SlabHeight);
+                var (from, to) = _triggerSlabs.Range(min.Y, max.Y);
                 for (var s = from; s <= to; s++)
                 {
-                    if (!_triggerSlabs.TryGetValue(s, out var list))
-                    {
-                        continue;
-                    }
-                    foreach (var t in list)
+                    foreach (var t in _triggerSlabs[s])
                     {
                         if (t.TriggerStamp == stamp || t.FullScan)
                         {

@@ -38,8 +38,6 @@ public sealed partial class PhysicsSystem : EngineModule
     private readonly List<RigidBody> _forces = [];
     private readonly List<IDynamicTreeProxy> _hits = [];
     private World? _world;
-    public static readonly long[] Prof = new long[6];
-    public static readonly long[] Alloc = new long[6];
     private float _maxSpeed;
 
     public PhysicsSystem()
@@ -156,7 +154,7 @@ public sealed partial class PhysicsSystem : EngineModule
         var w = new World
         {
             Gravity = _gravity.ToJ(),
-            BroadPhaseFilter = Environment.GetEnvironmentVariable("NO_FILTER") == "1" ? null : new LayerFilter(),
+            BroadPhaseFilter = new LayerFilter(),
         };
         return w;
     }
@@ -169,24 +167,14 @@ public sealed partial class PhysicsSystem : EngineModule
         }
         var world = World;
         _stepCount++;
-        long T() => System.Diagnostics.Stopwatch.GetTimestamp(); long A() => GC.GetAllocatedBytesForCurrentThread(); var a0 = A();
-        var t0 = T();
         ProcessPending();
-        var t1 = T(); var a1 = A();
         PushTransforms(dt);
         ApplyForces();
-        var t2 = T(); var a2 = A();
-        if (Environment.GetEnvironmentVariable("NO_SWEEP") != "1") SweepFastBodies(dt);
-        var t3 = T(); var a3 = A();
+        SweepFastBodies(dt);
         world.Step(dt, _bodies.Count >= MultiThreadFrom && _workerThreads > 1);
-        var t4 = T(); var a4 = A();
         WriteBack(dt);
-        var t5 = T(); var a5 = A();
         ScanTriggers(dt);
         Deliver();
-        var t6 = T(); var a6 = A();
-        Alloc[0] += a1 - a0; Alloc[1] += a2 - a1; Alloc[2] += a3 - a2; Alloc[3] += a4 - a3; Alloc[4] += a5 - a4; Alloc[5] += a6 - a5;
-        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3; Prof[4] += t5 - t4; Prof[5] += t6 - t5;
     }
 
     protected internal override void Shutdown()
@@ -310,6 +298,8 @@ public sealed partial class PhysicsSystem : EngineModule
         var maxSpeed2 = 0f;
         var dt2 = dt * dt;
         var gravityStep = _gravity.Length() * dt;
+        var triggerLow = _triggerSlabs.MinY;
+        var triggerHigh = _triggerSlabs.MaxY;
         Transform? parent = null;
         var parentVersion = 0;
         var parentInverse = Matrix4x4.Identity;
@@ -352,8 +342,15 @@ public sealed partial class PhysicsSystem : EngineModule
                 t.SetLocalPositionAndRotation(Vector3.Transform(pos, parentInverse), parentInverseRotation * rot);
             }
             link.SeenVersion = t.Version;
-            MarkMoved(link);
             var s2 = body.Velocity.LengthSquared();
+            // Moved: only bodies whose path reaches the height of a trigger need the trigger test.
+            link.MovedStamp = _stepCount;
+            var reachY = link.Reach + MathF.Sqrt(s2) * dt;
+            var y = body.Position.Y;
+            if (y + reachY >= triggerLow && y - reachY <= triggerHigh)
+            {
+                _moved.Add(link);
+            }
             if (s2 > maxSpeed2)
             {
                 maxSpeed2 = s2;
