@@ -12,8 +12,11 @@ namespace Fizz.Physics;
 /// transforms: a move made during a frame reaches the physics world before the next fixed step.</para>
 /// <para>A trigger (<see cref="IsTrigger"/>) gives no contact response. After each fixed step the
 /// behaviours on both objects get <see cref="Behaviour.OnTriggerEnter"/> when a solid collider starts to
-/// overlap it and <see cref="Behaviour.OnTriggerExit"/> when the overlap ends. Two triggers never report
-/// each other; a trigger and a collider that both lack a rigid body do not either.</para>
+/// overlap it and <see cref="Behaviour.OnTriggerExit"/> when the overlap ends, the trigger's object (and the
+/// object of the rigid body it rides on) first, then the other collider's. Two triggers never report each
+/// other; a trigger and a collider that both lack a rigid body do not either; the layer matrix applies.
+/// An object from the moment it is being destroyed gets no further callbacks, and reports about it stop:
+/// a collider that leaves the world (destroyed, disabled, deactivated) leaves its triggers without an exit.</para>
 /// <para>Switching <see cref="Behaviour.Enabled"/> off, deactivating or destroying the object takes the
 /// collider out of the world at once; switching it on (or spawning it) puts it in at the next step.
 /// Changing its size, centre or trigger flag takes effect at the next step.</para>

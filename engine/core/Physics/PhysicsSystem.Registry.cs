@@ -59,9 +59,10 @@ public sealed partial class PhysicsSystem
             {
                 RemoveLink(link);
             }
-            else if (link.InWorld)
+            else if (link.InWorld && link.Owner.IsLive)
             {
-                // The body is usually leaving too (its object is going); rebuild lazily before the next step.
+                // Only this collider goes (its own object was switched off): rebuild before the next step.
+                // When the body's object goes too, the whole body leaves with it and nothing is rebuilt.
                 foreach (var s in c.Shapes)
                 {
                     link.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);

@@ -8,6 +8,7 @@ internal sealed class SlabIndex<T> where T : class
 {
     private const int MaxSlabs = 4096;
     private readonly float _height;
+    private readonly List<(T Item, float Min, float Max)> _spans = [];
     private List<T>[] _slabs = [];
     private int _base;
     private int _count;
@@ -34,7 +35,8 @@ internal sealed class SlabIndex<T> where T : class
         _count = 0;
         MinY = float.MaxValue;
         MaxY = float.MinValue;
-        var spans = new List<(T Item, float Min, float Max)>();
+        var spans = _spans;
+        spans.Clear();
         foreach (var item in items)
         {
             if (range(item) is { } r)
@@ -69,6 +71,7 @@ internal sealed class SlabIndex<T> where T : class
                 _slabs[s].Add(item);
             }
         }
+        spans.Clear();
     }
 
     /// <summary>The slab range touched by a height range, clamped to the index; empty when outside.</summary>
