@@ -86,15 +86,19 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigid body this collider moves with: the nearest one on its object or a parent (null for static colliders).</summary>
+    /// <remarks>As resolved at the last fixed step (before it, the nearest rigid body in the world).</remarks>
     public RigidBody? AttachedRigidBody => Owner?.Component ?? TriggerBody ?? (IsAttached ? PhysicsSystem.NearestBody(SceneObject) : null);
 
     /// <summary>The collider's world axis-aligned bounding box, from its transform's current placement.</summary>
+    /// <remarks>Computed when read, so it reflects moves and size changes made during the frame.</remarks>
     public abstract Bounds Bounds { get; }
 
     /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when it lies inside.</summary>
+    /// <remarks>Computed when called, from the transform's current placement.</remarks>
     public abstract Vector3 ClosestPoint(Vector3 point);
 
     /// <summary>True when the collider takes part in physics now (live, enabled and registered).</summary>
+    /// <remarks>Becomes true at the first fixed step after the collider became live and enabled.</remarks>
     public bool IsInWorld => Registered && !IsDestroyed;
 
     /// <summary>Builds the Jitter2 shapes for this collider in a body frame.</summary>

@@ -48,7 +48,8 @@ public sealed partial class PhysicsSystem : EngineModule
     /// <summary>The module of the running engine.</summary>
     public static PhysicsSystem Current => _instance ?? Engine.Module<PhysicsSystem>();
 
-    /// <summary>World gravity in units/s²; a change applies from the next step and wakes every sleeping body.</summary>
+    /// <summary>World gravity in units/s² (default (0, −9.81, 0)).</summary>
+    /// <remarks>A change applies from the next fixed step and wakes every sleeping body; <see cref="Engine.Reset"/> restores the default.</remarks>
     public static Vector3 Gravity
     {
         get => _gravity;
@@ -67,6 +68,7 @@ public sealed partial class PhysicsSystem : EngineModule
     /// Worker threads of the physics solver (process-wide; Jitter2's workers spin while a step runs). The
     /// default leaves a core free and caps at 8, beyond which more threads gain little.
     /// </summary>
+    /// <remarks>Applied when the physics world is made (the first step after <see cref="Engine.Reset"/>).</remarks>
     public static int WorkerThreads
     {
         get => _workerThreads;
@@ -74,15 +76,19 @@ public sealed partial class PhysicsSystem : EngineModule
     }
 
     /// <summary>Bodies from which a step runs on the worker threads; below it one thread is faster.</summary>
+    /// <remarks>Read at every fixed step.</remarks>
     public static int MultiThreadFrom { get; set; } = 200;
 
     /// <summary>Whether ray casts also hit trigger colliders (default true).</summary>
+    /// <remarks>Read by each ray cast; <see cref="Engine.Reset"/> restores the default.</remarks>
     public static bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Bodies in the world (dynamic, kinematic and static).</summary>
+    /// <remarks>As of the last fixed step (bodies go in at a step, out at once).</remarks>
     public int BodyCount => _bodies.Count;
 
     /// <summary>Trigger colliders in the world.</summary>
+    /// <remarks>As of the last fixed step (triggers go in at a step, out at once).</remarks>
     public int TriggerCount => _triggers.Count;
 
     /// <summary>The Jitter2 world (made on first use). For benchmarks and diagnostics; game code uses the components.</summary>
@@ -108,6 +114,7 @@ public sealed partial class PhysicsSystem : EngineModule
     }
 
     /// <summary>True when layers <paramref name="a"/> and <paramref name="b"/> ignore each other.</summary>
+    /// <remarks>The project setting as it stands now (changes apply to the world at the next fixed step).</remarks>
     public static bool GetIgnoreLayerCollision(int a, int b)
     {
         CheckLayer(a);
