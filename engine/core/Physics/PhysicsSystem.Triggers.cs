@@ -434,26 +434,17 @@ public sealed partial class PhysicsSystem
         {
             return;
         }
-        Collider? mine;
-        Collider? theirs;
         var point = Vector3.Zero;
         var normal = Vector3.Zero;
         var selfPos = self.Body.Position.ToV();
-        if (begin)
+        // The arbiter's keys are its two shape ids, in body order; they are still valid when it ends.
+        ref var data = ref arbiter.Handle.Data;
+        var mine = self.ColliderOf(selfIsOne ? data.Key.Key1 : data.Key.Key2);
+        var theirs = other.ColliderOf(selfIsOne ? data.Key.Key2 : data.Key.Key1);
+        if (begin && (data.UsageMask & ContactData.MaskContact0) != 0)
         {
-            ref var data = ref arbiter.Handle.Data;
-            mine = self.ColliderOf(selfIsOne ? data.Key.Key1 : data.Key.Key2);
-            theirs = other.ColliderOf(selfIsOne ? data.Key.Key2 : data.Key.Key1);
-            if ((data.UsageMask & ContactData.MaskContact0) != 0)
-            {
-                point = data.Body1.Data.Position.ToV() + data.Contact0.RelativePosition1.ToV();
-                normal = data.Contact0.Normal.ToV();
-            }
-        }
-        else
-        {
-            mine = self.Colliders.Count > 0 ? self.Colliders[0] : null;
-            theirs = other.Colliders.Count > 0 ? other.Colliders[0] : null;
+            point = data.Body1.Data.Position.ToV() + data.Contact0.RelativePosition1.ToV();
+            normal = data.Contact0.Normal.ToV();
         }
         if (mine is null || theirs is null)
         {
