@@ -141,6 +141,21 @@ public sealed class ColliderTests
     }
 
     [Fact]
+    public void A_rigid_body_added_at_run_time_takes_over_the_static_collider_of_its_object()
+    {
+        using var t = new TestEngine();
+        var box = Build.StaticBox(new Vector3(0f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f), "crate");
+        t.RunSeconds(0.5f);
+        Assert.Null(box.AttachedRigidBody);
+        Assert.Equal(3f, box.Transform.Position.Y);
+        var rb = box.Add<RigidBody>();
+        t.RunSeconds(0.5f);
+        Assert.Same(rb, box.AttachedRigidBody);
+        Assert.True(box.Transform.Position.Y < 2f);
+        Assert.Equal(1, PhysicsSystem.Current.BodyCount);
+    }
+
+    [Fact]
     public void Colliders_of_child_objects_move_with_their_parent_body()
     {
         using var t = new TestEngine();

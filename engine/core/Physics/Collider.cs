@@ -104,7 +104,7 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the Jitter2 shapes for this collider in a body frame.</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, in ShapeFrame frame);
 
-    /// <summary>Radius of the smallest feature, for deciding when the body moves fast enough to need continuous collision.</summary>
+    /// <summary>Radius of the smallest feature, for deciding when the body moves fast enough to be swept against fixed geometry.</summary>
     internal abstract float MinFeature(Vector3 scale);
 
     protected override void OnEnabled() => PhysicsSystem.Current.Enqueue(this);

@@ -74,7 +74,7 @@ internal sealed class PhysicsBody
     public bool WasActive = true;
 
     /// <summary>Smallest collider feature; a body moving more than half of it in one step is swept against fixed geometry.</summary>
-    public float CcdFeature;
+    public float SweepFeature;
 
     public Action<Jitter2.Dynamics.Arbiter>? BeginHandler;
 

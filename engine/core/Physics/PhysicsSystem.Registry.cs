@@ -326,7 +326,7 @@ public sealed partial class PhysicsSystem
             {
                 feature = MathF.Min(feature, c.MinFeature(c.WorldScale));
             }
-            link.CcdFeature = feature == float.MaxValue ? 0f : feature;
+            link.SweepFeature = feature == float.MaxValue ? 0f : feature;
         }
         link.SeenVersion = t.Version;
         link.Layer = link.Owner.Layer;

@@ -81,7 +81,7 @@ public sealed partial class PhysicsSystem
         {
             var link = _sweepList[i];
             link.SweepQueued = false;
-            var f = link.CcdFeature;
+            var f = link.SweepFeature;
             if (f <= 0f || !link.InWorld || link.KinematicDriven)
             {
                 continue;

@@ -204,7 +204,7 @@ public sealed partial class PhysicsSystem : EngineModule
         }
     }
 
-    /// <summary>Pushes moved transforms, layer changes and continuous-collision switches into the world.</summary>
+    /// <summary>Pushes moved transforms and layer changes into the world.</summary>
     private void PushTransforms(float dt)
     {
         var invDt = 1f / dt;
@@ -364,7 +364,7 @@ public sealed partial class PhysicsSystem : EngineModule
             }
             // Fast enough to need the sweep next step (gravity adds at most g × dt in between).
             var reach = MathF.Sqrt(s2) + gravityStep;
-            if (reach * reach * dt2 > link.CcdFeature * link.CcdFeature * 0.25f)
+            if (reach * reach * dt2 > link.SweepFeature * link.SweepFeature * 0.25f)
             {
                 QueueSweep(link);
             }
