@@ -67,9 +67,6 @@ public abstract class Collider : Behaviour
 
     internal int TriggerStamp;
 
-    /// <summary>Set when the collider's geometry changed and its shapes must be rebuilt.</summary>
-    internal bool GeometryChanged;
-
     /// <summary>Whether the collider is a trigger volume (overlap reports, no contact response).</summary>
     /// <remarks>A change takes effect at the next fixed step.</remarks>
     public bool IsTrigger
@@ -114,7 +111,6 @@ public abstract class Collider : Behaviour
     /// <summary>Geometry or role changed: rebuild at the next step.</summary>
     protected void Changed()
     {
-        GeometryChanged = true;
         if (Registered || Pending)
         {
             PhysicsSystem.Current.Enqueue(this);

@@ -177,7 +177,6 @@ public sealed partial class PhysicsSystem
                 Unregister(c);
             }
             AddTrigger(c, rb);
-            c.GeometryChanged = false;
             return;
         }
         if (c.TriggerSlot >= 0)
@@ -209,7 +208,6 @@ public sealed partial class PhysicsSystem
             c.Owner = target;
         }
         c.Registered = true;
-        c.GeometryChanged = false;
         QueueRebuild(target);
     }
 
