@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -38,6 +39,15 @@ public sealed partial class PhysicsSystem : EngineModule
     private readonly List<RigidBody> _forces = [];
     private readonly List<IDynamicTreeProxy> _hits = [];
     private World? _world;
+
+    /// <summary>Names of the step phases timed in <see cref="PhaseTicks"/>, in order.</summary>
+    internal static readonly string[] PhaseNames = ["pending", "push", "sweep", "step", "writeback", "triggers"];
+
+    /// <summary>
+    /// Stopwatch ticks spent in each phase of the fixed steps since the last reset (see <see cref="PhaseNames"/>),
+    /// for benchmarks and diagnostics; clear it to start a measurement.
+    /// </summary>
+    internal static readonly long[] PhaseTicks = new long[6];
     private float _maxSpeed;
 
     public PhysicsSystem()
@@ -144,6 +154,7 @@ public sealed partial class PhysicsSystem : EngineModule
     [OnEngineReset]
     private static void ResetSettings()
     {
+        Array.Clear(PhaseTicks);
         Array.Fill(LayerMasks, uint.MaxValue);
         _gravity = DefaultGravity;
         _workerThreads = DefaultWorkerThreads();
@@ -174,14 +185,27 @@ public sealed partial class PhysicsSystem : EngineModule
         }
         var world = World;
         _stepCount++;
+        var t0 = Stopwatch.GetTimestamp();
         ProcessPending();
+        var t1 = Stopwatch.GetTimestamp();
         PushTransforms(dt);
         ApplyForces();
+        var t2 = Stopwatch.GetTimestamp();
         SweepFastBodies(dt);
+        var t3 = Stopwatch.GetTimestamp();
         world.Step(dt, _bodies.Count >= MultiThreadFrom && _workerThreads > 1);
+        var t4 = Stopwatch.GetTimestamp();
         WriteBack(dt);
+        var t5 = Stopwatch.GetTimestamp();
         ScanTriggers(dt);
         Deliver();
+        var t6 = Stopwatch.GetTimestamp();
+        PhaseTicks[0] += t1 - t0;
+        PhaseTicks[1] += t2 - t1;
+        PhaseTicks[2] += t3 - t2;
+        PhaseTicks[3] += t4 - t3;
+        PhaseTicks[4] += t5 - t4;
+        PhaseTicks[5] += t6 - t5;
     }
 
     protected internal override void Shutdown()
