@@ -65,6 +65,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             ViewPos = Raylib.GetShaderLocation(s, "viewPos");
             LightParams = Raylib.GetShaderLocation(s, "lightParams");
             Surface = Raylib.GetShaderLocation(s, "surface");
+            Fog = Raylib.GetShaderLocation(s, "fog");
         }
 
         public int AmbientSky { get; }
@@ -75,6 +76,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public int ViewPos { get; }
         public int LightParams { get; }
         public int Surface { get; }
+        public int Fog { get; }
     }
 
     public SceneDrawer()
@@ -475,6 +477,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SetVec3(s, loc.SunDirection, settings.SunDirection);
         SetVec3(s, loc.SunColor, ToVec3(settings.SunColor));
         SetVec3(s, loc.ViewPos, viewPos);
+        var fog = settings.EffectiveFogColor;
+        Raylib.SetShaderValue(s, loc.Fog, new Vector4(fog.R, fog.G, fog.B, System.Math.Max(0f, settings.FogDensity)), ShaderUniformDataType.Vec4);
     }
 
     private static void SetSurface(Shader s, Locations loc, FizzMaterial m, float opacity, bool blended, RenderSettings settings)

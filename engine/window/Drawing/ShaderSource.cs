@@ -62,6 +62,7 @@ internal static class ShaderSource
         uniform vec3 viewPos;
         uniform vec4 lightParams;
         uniform vec4 surface;
+        uniform vec4 fog;
         out vec4 finalColor;
         void main()
         {
@@ -94,6 +95,8 @@ internal static class ShaderSource
             {
                 alpha = clamp(alpha + (1.0 - alpha) * rim * 0.55 + spec * 0.5, 0.0, 1.0);
             }
+            float k = fog.w * length(viewPos - fragPosition);
+            color = mix(color, fog.rgb, 1.0 - exp(-k * k));
             if (surface.z > 0.5)
             {
                 color *= alpha;
