@@ -41,10 +41,13 @@ public static class WindowHost
     public static int FrameCount { get; private set; }
 
     /// <summary>Opens the window and runs the game until it is closed, the game quits, or the frame count is reached; returns the exit code.</summary>
-    public static int Run(WindowOptions options)
+    public static int Run(WindowOptions options) => Run(options, Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Runs with the display named <paramref name="display"/> checked first (tests give one that does not exist).</summary>
+    internal static int Run(WindowOptions options, string? display)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (!DisplayProbe.CanOpenWindow(out var reason))
+        if (!DisplayProbe.CanOpenWindow(display, out var reason))
         {
             Console.Error.WriteLine($"geyser: cannot open a window: {reason}.");
             return NoDisplayExitCode;
