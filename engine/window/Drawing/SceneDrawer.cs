@@ -20,6 +20,12 @@ namespace Fizz.Window.Drawing;
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     private const int InstancingThreshold = 4;
+
+    /// <summary>Copies smaller than this on screen (radius in reference pixels) are drawn with the mesh's low-detail version.</summary>
+    private const float LowDetailPixels = 14f;
+
+    /// <summary>From this many copies in one instanced group, all are drawn with the low-detail version.</summary>
+    private const int LowDetailCount = 900;
     private static readonly FizzMaterial FallbackMaterial = new("Default", new FizzColor(0.85f, 0.85f, 0.88f));
 
     private readonly Shader _lit;
@@ -204,6 +210,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 _singles.Add((r, material));
                 continue;
             }
+            if (mesh.LowDetail is { } low && culler.ScreenRadius(bounds) < LowDetailPixels)
+            {
+                mesh = low;
+            }
             var key = (mesh, SurfaceKey.Of(material));
             if (!_groups.TryGetValue(key, out var group))
             {
@@ -245,11 +255,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         foreach (var g in _activeGroups)
         {
-            if (!_meshes.TryGet(g.Mesh, _frame, out var gpu))
+            var count = g.Transforms.Count;
+            var drawn = count >= LowDetailCount && g.Mesh.LowDetail is { } coarse ? coarse : g.Mesh;
+            if (!_meshes.TryGet(drawn, _frame, out var gpu))
             {
                 continue;
             }
-            var count = g.Transforms.Count;
             if (g.Material.DoubleSided)
             {
                 Rlgl.DisableBackfaceCulling();
@@ -522,6 +533,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
             _secY = MathF.Sqrt(1f + _tanY * _tanY);
             _near = near;
             _far = far;
+        }
+
+        /// <summary>Roughly how many reference pixels the box's bounding sphere spans from its centre to its rim.</summary>
+        public float ScreenRadius(Bounds b)
+        {
+            var z = Vector3.Transform(b.Center - _pos, _inv).Z;
+            return z <= _near ? float.MaxValue : b.Extents.Length() * Screen.ReferenceHeight * 0.5f / (z * _tanY);
         }
 
         public bool Visible(Bounds b)
