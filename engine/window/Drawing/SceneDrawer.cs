@@ -155,16 +155,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.Scalef(-1f, 1f, 1f);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetCullFace(0);
-        SetFrameUniforms(_lit, _litLoc, settings, pose.Position);
-        SetFrameUniforms(_instanced, _instLoc, settings, pose.Position);
-
-        Collect(pose, camera);
-        DrawOpaque(settings);
-        DrawBlended(pose, settings);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
-        Raylib.EndMode3D();
+        try
+        {
+            SetFrameUniforms(_lit, _litLoc, settings, pose.Position);
+            SetFrameUniforms(_instanced, _instLoc, settings, pose.Position);
+            Collect(pose, camera);
+            DrawOpaque(settings);
+            DrawBlended(pose, settings);
+        }
+        finally
+        {
+            // Leave raylib's state as 2D drawing expects it, also when a draw failed half way.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+            Raylib.EndBlendMode();
+            Raylib.EndMode3D();
+        }
         _meshes.Sweep(_frame);
     }
 
