@@ -55,7 +55,7 @@ public static class Primitives
         var mesh = BuildEllipsoid(radii, rings, segments, name);
         if (rings > 4 || segments > 6)
         {
-            mesh.LowDetail = BuildEllipsoid(radii, System.Math.Max(3, rings / 2 + 1), System.Math.Max(5, segments / 2 + 1), name + " (low detail)");
+            mesh.LowDetail = BuildEllipsoid(radii, System.Math.Max(3, (rings * 3 + 3) / 5), System.Math.Max(6, segments * 3 / 4), name + " (low detail)");
         }
         return mesh;
     }

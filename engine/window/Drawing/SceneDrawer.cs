@@ -22,10 +22,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private const int InstancingThreshold = 4;
 
     /// <summary>Copies smaller than this on screen (radius in reference pixels) are drawn with the mesh's low-detail version.</summary>
-    private const float LowDetailPixels = 14f;
+    private const float LowDetailPixels = 10f;
 
     /// <summary>From this many copies in one instanced group, all are drawn with the low-detail version.</summary>
-    private const int LowDetailCount = 900;
+    private const int LowDetailCount = 1500;
     private static readonly FizzMaterial FallbackMaterial = new("Default", new FizzColor(0.85f, 0.85f, 0.88f));
 
     private readonly Shader _lit;
