@@ -30,6 +30,8 @@ internal static class BareRun
         var bodies = new List<RigidBody>(scene.Spheres);
         long ticks = 0;
         long bytes = 0;
+        long settleBytes = 0;
+        var pourFrames = (scene.Spheres + scene.PerFrame - 1) / scene.PerFrame;
         for (var f = 0; f < frames; f++)
         {
             var range = scene.SpawnedIn(f);
@@ -46,15 +48,15 @@ internal static class BareRun
             var a0 = GC.GetTotalAllocatedBytes(precise: true);
             var t0 = Stopwatch.GetTimestamp();
             world.Step(dt, world.RigidBodies.Count >= PhysicsSystem.MultiThreadFrom && PhysicsSystem.WorkerThreads > 1);
-            var dtk = Stopwatch.GetTimestamp() - t0;
-            ticks += dtk;
-            if (Environment.GetEnvironmentVariable("BENCH_TRACE") == "1" && f % 60 == 0)
+            ticks += Stopwatch.GetTimestamp() - t0;
+            var allocated = GC.GetTotalAllocatedBytes(precise: true) - a0;
+            bytes += allocated;
+            if (f >= pourFrames)
             {
-                Console.WriteLine($"  bare f={f} {dtk * 1000.0 / Stopwatch.Frequency:F2} ms active={bodies.Count(x => x.IsActive)} fast={bodies.Count(x => x.Velocity.Length() > 3f)}");
+                settleBytes += allocated;
             }
-            bytes += GC.GetTotalAllocatedBytes(precise: true) - a0;
         }
         var inside = bodies.Count(b => EngineRun.InShaft(new System.Numerics.Vector3(b.Position.X, b.Position.Y, b.Position.Z)));
-        return new RunResult(ticks, bytes, frames, inside, bodies.Count, 0, 0, ticks);
+        return new RunResult(ticks, bytes, frames, inside, bodies.Count, 0, 0, ticks, settleBytes, frames - pourFrames);
     }
 }

@@ -44,6 +44,8 @@ internal static class EngineRun
         var bodies = new List<RigidBody>(scene.Spheres);
         long ticks = 0;
         long bytes = 0;
+        long settleBytes = 0;
+        var pourFrames = (scene.Spheres + scene.PerFrame - 1) / scene.PerFrame;
         for (var f = 0; f < frames; f++)
         {
             var range = scene.SpawnedIn(f);
@@ -56,14 +58,15 @@ internal static class EngineRun
             var t0 = Stopwatch.GetTimestamp();
             Engine.Frame(1f / 60f);
             ticks += Stopwatch.GetTimestamp() - t0;
-            bytes += GC.GetTotalAllocatedBytes(precise: true) - a0;
-            if (Environment.GetEnvironmentVariable("BENCH_TRACE") == "1" && f % 60 == 0)
+            var allocated = GC.GetTotalAllocatedBytes(precise: true) - a0;
+            bytes += allocated;
+            if (f >= pourFrames)
             {
-                Console.WriteLine($"  engine f={f} active={bodies.Count(b => !b.IsSleeping)} fast={bodies.Count(b => b.Velocity.Length() > 3f)}");
+                settleBytes += allocated;
             }
         }
         var inside = bodies.Count(b => InShaft(b.Transform.Position));
-        var result = new RunResult(ticks, bytes, frames, inside, bodies.Count, GateProbe.Enters, MentosProbe.Enters, stepTicks);
+        var result = new RunResult(ticks, bytes, frames, inside, bodies.Count, GateProbe.Enters, MentosProbe.Enters, stepTicks, settleBytes, frames - pourFrames);
         Engine.Reset();
         return result;
     }

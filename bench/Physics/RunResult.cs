@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Geyser.Bench.Physics;
 
 /// <summary>Totals of one timed run.</summary>
-internal readonly record struct RunResult(long Ticks, long Bytes, int Frames, int Inside, int Bodies, int GateEnters, int MentosEnters, long StepTicks)
+internal readonly record struct RunResult(long Ticks, long Bytes, int Frames, int Inside, int Bodies, int GateEnters, int MentosEnters, long StepTicks, long SettleBytes, int SettleFrames)
 {
     public double MsPerFrame => Ticks * 1000.0 / Stopwatch.Frequency / Frames;
 
@@ -11,4 +11,7 @@ internal readonly record struct RunResult(long Ticks, long Bytes, int Frames, in
     public double StepMs => StepTicks * 1000.0 / Stopwatch.Frequency / Frames;
 
     public double BytesPerFrame => (double)Bytes / Frames;
+
+    /// <summary>Allocation per frame once every sphere has been poured.</summary>
+    public double SettleBytesPerFrame => SettleFrames > 0 ? (double)SettleBytes / SettleFrames : 0;
 }

@@ -76,7 +76,7 @@ public static class SandboxBench
             var measured = 0;
             var peak = 0;
             var totalFrames = 0;
-            Array.Clear(PhysicsSystem.Prof);
+            Array.Clear(PhysicsSystem.PhaseTicks);
             for (var f = 0; f < maxFrames; f++)
             {
                 totalFrames++;
@@ -106,7 +106,7 @@ public static class SandboxBench
             }
             var frameMs = frameTicks * 1000.0 / Stopwatch.Frequency / measured;
             var stepMs = stepTicks * 1000.0 / Stopwatch.Frequency / measured;
-            Console.WriteLine("  physics ms/frame pending,push,sweep,step,writeback,triggers (whole run): " + string.Join(" ", PhysicsSystem.Prof.Select(x => (x * 1000.0 / Stopwatch.Frequency / Math.Max(1, totalFrames)).ToString("F3"))) + $" over {totalFrames} frames");
+            Console.WriteLine($"  physics ms/frame {string.Join(",", PhysicsSystem.PhaseNames)} (whole run): " + string.Join(" ", PhysicsSystem.PhaseTicks.Select(x => (x * 1000.0 / Stopwatch.Frequency / Math.Max(1, totalFrames)).ToString("F3"))) + $" over {totalFrames} frames");
             Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F3}, {bytes / (double)measured / 1024:F1} KiB allocated per frame");
             return 0;
         }

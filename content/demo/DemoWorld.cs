@@ -22,6 +22,7 @@ public static class DemoWorld
         settings.SetSky(new Color(0.29f, 0.6f, 0.98f), new Color(0.82f, 0.92f, 1f), new Color(0.93f, 0.96f, 0.9f));
         settings.SetAmbient(new Color(0.8f, 0.86f, 1f), new Color(0.7f, 0.68f, 0.72f), new Color(0.5f, 0.46f, 0.4f));
         settings.SunDirection = new Vector3(-0.45f, -1f, 0.6f);
+        settings.FogDensity = 0.014f;
 
         var world = new SceneObject("Demo World");
         BuildGround(world.Transform);

@@ -6,14 +6,16 @@ namespace Fizz.Window;
 public static partial class DisplayProbe
 {
     /// <summary>True when a display is reachable; otherwise <paramref name="reason"/> says why not.</summary>
-    public static bool CanOpenWindow(out string reason)
+    public static bool CanOpenWindow(out string reason) => CanOpenWindow(Environment.GetEnvironmentVariable("DISPLAY"), out reason);
+
+    /// <summary>True when the X display named <paramref name="display"/> (the value DISPLAY would have) is reachable.</summary>
+    public static bool CanOpenWindow(string? display, out string reason)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             reason = "";
             return true;
         }
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display))
         {
             reason = "no display: DISPLAY is not set (run under a desktop session, or headless with xvfb-run, or use --headless)";

@@ -41,10 +41,13 @@ public static class WindowHost
     public static int FrameCount { get; private set; }
 
     /// <summary>Opens the window and runs the game until it is closed, the game quits, or the frame count is reached; returns the exit code.</summary>
-    public static int Run(WindowOptions options)
+    public static int Run(WindowOptions options) => Run(options, Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Runs with the display named <paramref name="display"/> checked first (tests give one that does not exist).</summary>
+    internal static int Run(WindowOptions options, string? display)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (!DisplayProbe.CanOpenWindow(out var reason))
+        if (!DisplayProbe.CanOpenWindow(display, out var reason))
         {
             Console.Error.WriteLine($"geyser: cannot open a window: {reason}.");
             return NoDisplayExitCode;
@@ -55,6 +58,7 @@ public static class WindowHost
         }
         IsRunning = true;
         FrameCount = 0;
+        _appliedFrameRate = int.MinValue;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.VSyncHint;
         if (options.Resizable)
@@ -73,8 +77,7 @@ public static class WindowHost
             }
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetExitKey(KeyboardKey.Null);
-            var fps = Application.TargetFrameRate;
-            Raylib.SetTargetFPS(options.ScreenshotPath is not null || options.Frames is not null ? 0 : fps > 0 ? fps : 60);
+            ApplyFrameRate(options);
             Fonts.Load();
             WindowAudio.Open();
             _target = Raylib.LoadRenderTexture(Screen.ReferenceWidth, Screen.ReferenceHeight);
@@ -120,6 +123,7 @@ public static class WindowHost
             Application.SetPaused(Raylib.IsWindowMinimized());
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             FeedInput(box, ref lastPointer);
+            ApplyFrameRate(options);
             Raylib.BeginDrawing();
             Engine.Frame(dt);
             FrameCount++;
@@ -135,6 +139,19 @@ public static class WindowHost
             return WriteScreenshot(path) ? 0 : ScreenshotFailedExitCode;
         }
         return 0;
+    }
+
+    private static int _appliedFrameRate = int.MinValue;
+
+    /// <summary>Follows <see cref="Application.TargetFrameRate"/> (0 or less: 60); runs with a frame count go as fast as they can.</summary>
+    private static void ApplyFrameRate(WindowOptions options)
+    {
+        var wanted = options.ScreenshotPath is not null || options.Frames is not null ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+        if (wanted != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(wanted);
+            _appliedFrameRate = wanted;
+        }
     }
 
     private static void FeedInput(Letterbox box, ref Vector2 lastPointer)

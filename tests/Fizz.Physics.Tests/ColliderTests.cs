@@ -141,6 +141,21 @@ public sealed class ColliderTests
     }
 
     [Fact]
+    public void A_rigid_body_added_at_run_time_takes_over_the_static_collider_of_its_object()
+    {
+        using var t = new TestEngine();
+        var box = Build.StaticBox(new Vector3(0f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f), "crate");
+        t.RunSeconds(0.5f);
+        Assert.Null(box.AttachedRigidBody);
+        Assert.Equal(3f, box.Transform.Position.Y);
+        var rb = box.Add<RigidBody>();
+        t.RunSeconds(0.5f);
+        Assert.Same(rb, box.AttachedRigidBody);
+        Assert.True(box.Transform.Position.Y < 2f);
+        Assert.Equal(1, PhysicsSystem.Current.BodyCount);
+    }
+
+    [Fact]
     public void Colliders_of_child_objects_move_with_their_parent_body()
     {
         using var t = new TestEngine();
@@ -155,5 +170,63 @@ public sealed class ColliderTests
         Assert.InRange(wheel.Transform.Position.Y, 0.22f, 0.26f);
         Assert.InRange(root.Transform.Position.Y, 0.72f, 0.76f);
         Assert.Same(rb, wheel.GetComponent<SphereCollider>()!.AttachedRigidBody);
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    [InlineData("hull")]
+    [InlineData("compound")]
+    public void A_spawned_copy_keeps_its_colliders_settings(string kind)
+    {
+        using var t = new TestEngine();
+        var original = Make(kind);
+        original.IsTrigger = true;
+        switch (original)
+        {
+            case BoxCollider b:
+                b.Center = new Vector3(0.1f, 0.2f, 0.3f);
+                b.Size = new Vector3(1f, 2f, 3f);
+                break;
+            case SphereCollider sp:
+                sp.Center = new Vector3(0f, 1f, 0f);
+                sp.Radius = 0.7f;
+                break;
+            case CapsuleCollider cap:
+                cap.Radius = 0.2f;
+                cap.Height = 3f;
+                cap.Direction = 2;
+                break;
+        }
+        var template = SceneObject.CreateTemplate("template");
+        original.SceneObject.Transform.SetParent(template.Transform, worldPositionStays: false);
+        var copy = SceneObject.Spawn(template).Transform.GetChild(0).SceneObject.GetComponent<Collider>()!;
+        Assert.NotSame(original, copy);
+        Assert.True(copy.IsTrigger);
+        switch (copy)
+        {
+            case BoxCollider b:
+                Assert.Equal((new Vector3(0.1f, 0.2f, 0.3f), new Vector3(1f, 2f, 3f)), (b.Center, b.Size));
+                break;
+            case SphereCollider sp:
+                Assert.Equal((new Vector3(0f, 1f, 0f), 0.7f), (sp.Center, sp.Radius));
+                break;
+            case CapsuleCollider cap:
+                Assert.Equal((0.2f, 3f, 2), (cap.Radius, cap.Height, cap.Direction));
+                break;
+            case ConvexHullCollider h:
+                Assert.Equal(((ConvexHullCollider)original).Points, h.Points);
+                Assert.NotSame(((ConvexHullCollider)original).Points, h.Points);
+                break;
+            case CompoundBoxCollider c:
+                Assert.Equal(((CompoundBoxCollider)original).Boxes, c.Boxes);
+                c.AddBox(new LocalBox(Vector3.Zero, Vector3.One));
+                Assert.Equal(2, ((CompoundBoxCollider)original).Boxes.Count);
+                break;
+        }
+        t.Step();
+        Assert.True(copy.IsInWorld);
+        Assert.False(original.IsInWorld);
     }
 }

@@ -47,4 +47,28 @@ public sealed class ContactTests
         var contact = Assert.Single(seen.ContactEnters);
         Assert.Equal(-2.5f, contact.Other.Transform.Position.Y);
     }
+
+    [Fact]
+    public void A_body_with_several_colliders_names_the_one_that_touches()
+    {
+        using var t = new TestEngine();
+        var floor = Build.Floor();
+        var root = new SceneObject("tilted");
+        root.Transform.Position = new Vector3(0f, 1f, 0f);
+        var rb = root.AddComponent<RigidBody>();
+        var seen = root.AddComponent<Recorder>();
+        // The upper collider is made first, so that picking the body's first collider would be wrong.
+        var high = new SceneObject("high", root.Transform);
+        high.Transform.LocalPosition = new Vector3(0.5f, 0.3f, 0f);
+        high.AddComponent<SphereCollider>().Radius = 0.1f;
+        var low = new SceneObject("low", root.Transform);
+        low.Transform.LocalPosition = new Vector3(-0.5f, -0.3f, 0f);
+        var lowCollider = low.AddComponent<SphereCollider>();
+        lowCollider.Radius = 0.1f;
+        t.RunUntil(() => seen.ContactEnters.Count > 0, 120, "the first touch");
+        var first = seen.ContactEnters[0];
+        Assert.Same(lowCollider, first.This);
+        Assert.Same(floor, first.Other);
+        Assert.Same(rb, lowCollider.AttachedRigidBody);
+    }
 }

@@ -7,17 +7,21 @@ public sealed class RobustnessTests
 {
     /// <summary>40 drops with start heights spread over one step's travel, so every phase of crossing is tried.</summary>
     [Theory]
-    [InlineData(15f, 0f, -1f)]
-    [InlineData(15f, 1f, 0f)]
-    [InlineData(25f, 0f, -1f)]
-    [InlineData(40f, -1f, 0f)]
-    public void A_small_fast_sphere_never_passes_through_a_thin_static_wall(float speed, float dirX, float dirY)
+    [InlineData(15f, 0f, -1f, "box")]
+    [InlineData(15f, 1f, 0f, "box")]
+    [InlineData(25f, 0f, -1f, "box")]
+    [InlineData(40f, -1f, 0f, "box")]
+    [InlineData(15f, 0f, -1f, "compound")]
+    [InlineData(25f, 1f, 0f, "compound")]
+    [InlineData(15f, 0f, -1f, "hull")]
+    [InlineData(25f, -1f, 0f, "hull")]
+    public void A_small_fast_sphere_never_passes_through_a_thin_static_wall(float speed, float dirX, float dirY, string kind)
     {
         using var t = new TestEngine();
         PhysicsSystem.Gravity = Vector3.Zero;
         var dir = new Vector3(dirX, dirY, 0f);
         var wallSize = dirY != 0f ? new Vector3(30f, 0.1f, 1f) : new Vector3(0.1f, 30f, 1f);
-        Build.StaticBox(Vector3.Zero, wallSize, "wall");
+        Wall(kind, wallSize);
         var step = speed / 60f;
         var balls = new List<RigidBody>();
         for (var i = 0; i < 40; i++)
@@ -32,7 +36,26 @@ public sealed class RobustnessTests
         foreach (var b in balls)
         {
             var along = Vector3.Dot(b.Transform.Position, dir);
-            Assert.True(along < -0.04f, $"{b.Name} at {b.Transform.Position} went through");
+            Assert.True(along < -0.04f, $"{b.Name} at {b.Transform.Position} went through the {kind}");
+        }
+    }
+
+    /// <summary>A static wall of the given size centred on the origin, as a box, as one box of a compound, or as a hull.</summary>
+    private static void Wall(string kind, Vector3 size)
+    {
+        var o = new SceneObject("wall");
+        var h = size * 0.5f;
+        switch (kind)
+        {
+            case "box":
+                o.AddComponent<BoxCollider>().Size = size;
+                break;
+            case "compound":
+                o.AddComponent<CompoundBoxCollider>().SetBoxes([new LocalBox(Vector3.Zero, size), new LocalBox(new Vector3(0f, 0f, 5f), Vector3.One)]);
+                break;
+            default:
+                o.AddComponent<ConvexHullCollider>().SetPoints([new(-h.X, -h.Y, -h.Z), new(h.X, -h.Y, -h.Z), new(-h.X, h.Y, -h.Z), new(h.X, h.Y, -h.Z), new(-h.X, -h.Y, h.Z), new(h.X, -h.Y, h.Z), new(-h.X, h.Y, h.Z), new(h.X, h.Y, h.Z)]);
+                break;
         }
     }
 

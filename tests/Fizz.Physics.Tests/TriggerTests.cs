@@ -155,4 +155,27 @@ public sealed class TriggerTests
         Assert.Equal(3, seen.Enters.Count);
         Assert.Empty(seen.Exits);
     }
+
+    [Fact]
+    public void A_trigger_riding_on_a_body_reports_to_its_own_object_and_to_the_body_object()
+    {
+        using var t = new TestEngine();
+        var zone = Build.StaticBox(new Vector3(0f, 0f, 0f), new Vector3(2f, 0.2f, 2f), "zone");
+        zone.IsTrigger = false;
+        var ball = Build.Ball(new Vector3(0f, 3f, 0f), name: "carrier");
+        ball.GetComponent<SphereCollider>()!.Enabled = false;
+        var bodySeen = ball.Add<Recorder>();
+        var sensor = new SceneObject("sensor", ball.Transform);
+        var sensorCollider = sensor.AddComponent<SphereCollider>();
+        sensorCollider.Radius = 0.2f;
+        sensorCollider.IsTrigger = true;
+        var sensorSeen = sensor.AddComponent<Recorder>();
+        t.RunSeconds(1.5f);
+        // The sensor fell with the body, passed through the static box and reported it once.
+        Assert.True(ball.Transform.Position.Y < -1f);
+        Assert.Equal([(Collider)zone], sensorSeen.Enters);
+        Assert.Equal([(Collider)zone], bodySeen.Enters);
+        Assert.Equal([(Collider)zone], sensorSeen.Exits);
+        Assert.Same(ball, sensorCollider.AttachedRigidBody);
+    }
 }

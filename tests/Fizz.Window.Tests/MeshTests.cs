@@ -103,4 +103,15 @@ public class MeshTests
         Assert.Throws<ArgumentException>(() => new Mesh("m", new Vector3[3], new Vector3[3], [0, 1]));
         Assert.Throws<ArgumentOutOfRangeException>(() => new Mesh("m", new Vector3[3], new Vector3[3], [0, 1, 3]));
     }
+
+    [Fact]
+    public void Detailed_spheres_carry_a_coarser_version_of_the_same_size()
+    {
+        var fine = Primitives.Sphere(0.5f, 7, 10);
+        var low = Assert.IsType<Mesh>(fine.LowDetail);
+        Assert.True(low.TriangleCount < fine.TriangleCount);
+        Assert.Equal(fine.Bounds.Size.X, low.Bounds.Size.X, 0.1f);
+        Assert.Null(low.LowDetail);
+        Assert.Null(Primitives.Ellipsoid(Vector3.One, 3, 5).LowDetail);
+    }
 }

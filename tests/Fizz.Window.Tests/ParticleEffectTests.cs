@@ -162,4 +162,22 @@ public class ParticleEffectTests
         Assert.Equal(new Vector3(0, 7, 0), fx.WorldPosition(fx.Particles[0]));
         Assert.Equal(7f, fx.Bounds.Center.Y, 0.001f);
     }
+
+    [Fact]
+    public void Runs_after_an_engine_reset_repeat_the_same_particles()
+    {
+        Vector3[] Run()
+        {
+            using var t = new TestEngine();
+            var fx = Effect();
+            fx.BurstCount = 16;
+            fx.Play();
+            t.Step(10);
+            return fx.Particles.ToArray().Select(p => p.Position).ToArray();
+        }
+        var first = Run();
+        var second = Run();
+        Assert.Equal(first, second);
+        Assert.True(first.Distinct().Count() > 10, "particles spread out");
+    }
 }

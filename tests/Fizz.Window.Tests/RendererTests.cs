@@ -211,4 +211,18 @@ public class RendererTests
         RenderSettings.Current.SunDirection = Vector3.Zero;
         Assert.Equal(-Vector3.UnitY, RenderSettings.Current.SunDirection);
     }
+
+    [Theory]
+    [InlineData(0f, 100f, 0f)]
+    [InlineData(0.01f, 0f, 0f)]
+    [InlineData(0.01f, 100f, 0.632f)]
+    [InlineData(0.01f, 300f, 0.9999f)]
+    public void Fog_thickens_with_distance(float density, float distance, float expected)
+    {
+        var s = new RenderSettings { FogDensity = density };
+        Assert.Equal(expected, s.FogAmount(distance), 0.001f);
+        Assert.Equal(s.SkyHorizonColor, s.EffectiveFogColor);
+        s.FogColor = Color.Gray;
+        Assert.Equal(Color.Gray, s.EffectiveFogColor);
+    }
 }

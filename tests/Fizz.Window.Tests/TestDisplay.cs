@@ -5,32 +5,51 @@ namespace Fizz.Window.Tests;
 
 /// <summary>
 /// A display for tests that open a real window: the one the tests run under, or else a private Xvfb
-/// server started for the test and stopped afterwards. None when neither exists (the reason says why).
+/// server started once for the test run. None when neither exists (the reason says why).
 /// </summary>
+/// <remarks>
+/// The private server stays up for the rest of the run and ends with it: it terminates when its last
+/// client disconnects, and this process holds a connection until it exits. Killing it while the
+/// graphics driver still holds a connection would end the test process. DISPLAY is set once, before any
+/// graphics thread exists, and never changed back.
+/// </remarks>
 internal sealed class TestDisplay : IDisposable
 {
-    private readonly Process? _server;
-    private readonly string? _previous;
-
-    private TestDisplay(Process? server, string? previous)
+    private TestDisplay(Process? server)
     {
-        _server = server;
-        _previous = previous;
+        Server = server;
     }
+
+    /// <summary>The private server, when one was started.</summary>
+    public Process? Server { get; }
+
+    private static TestDisplay? _shared;
+    private static IntPtr _keepAlive;
+    private static string? _sharedFailure;
 
     public static TestDisplay? Acquire(out string reason)
     {
+        if (_shared is not null)
+        {
+            reason = "";
+            return _shared;
+        }
+        if (_sharedFailure is not null)
+        {
+            reason = _sharedFailure;
+            return null;
+        }
         if (DisplayProbe.CanOpenWindow(out reason))
         {
-            return new TestDisplay(null, null);
+            return _shared = new TestDisplay(null);
         }
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null)
         {
-            reason = $"{reason}; and no Xvfb is installed to make one";
+            reason = _sharedFailure = $"{reason}; and no Xvfb is installed to make one";
             return null;
         }
-        var start = new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+        var start = new ProcessStartInfo(xvfb, "-displayfd 1 -terminate -screen 0 1280x1024x24 -nolisten tcp")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -44,26 +63,28 @@ internal sealed class TestDisplay : IDisposable
         {
             server.Kill();
             server.Dispose();
-            reason = "Xvfb did not report a display number";
+            reason = _sharedFailure = "Xvfb did not report a display number";
             return null;
         }
-        var previous = Environment.GetEnvironmentVariable("DISPLAY");
+        // Our own connection, held until the process ends, keeps the server up (it quits when its last
+        // client leaves, so it also goes away with this process however the process ends).
+        _keepAlive = XOpenDisplay(":" + number);
+        if (_keepAlive == IntPtr.Zero)
+        {
+            server.Kill();
+            server.Dispose();
+            reason = _sharedFailure = $"the private Xvfb server :{number} did not accept a connection";
+            return null;
+        }
         SetDisplay(":" + number);
-        return new TestDisplay(server, previous ?? "");
+        return _shared = new TestDisplay(server);
     }
 
     /// <summary>Sets DISPLAY for this process, both as .NET sees it and as native libraries do.</summary>
-    public static void SetDisplay(string? value)
+    private static void SetDisplay(string value)
     {
-        Environment.SetEnvironmentVariable("DISPLAY", string.IsNullOrEmpty(value) ? null : value);
-        if (string.IsNullOrEmpty(value))
-        {
-            _ = unsetenv("DISPLAY");
-        }
-        else
-        {
-            _ = setenv("DISPLAY", value, 1);
-        }
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+        _ = setenv("DISPLAY", value, 1);
     }
 
     private static string? FindOnPath(string name)
@@ -79,27 +100,14 @@ internal sealed class TestDisplay : IDisposable
         return null;
     }
 
+    /// <summary>Nothing to do per test: the display lasts for the whole run (see the remarks).</summary>
     public void Dispose()
     {
-        if (_server is null)
-        {
-            return;
-        }
-        SetDisplay(_previous);
-        try
-        {
-            _server.Kill();
-            _server.WaitForExit(5000);
-        }
-        catch (InvalidOperationException)
-        {
-        }
-        _server.Dispose();
     }
 
     [DllImport("libc", CharSet = CharSet.Ansi)]
     private static extern int setenv(string name, string value, int overwrite);
 
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    private static extern int unsetenv(string name);
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
+    private static extern IntPtr XOpenDisplay(string name);
 }

@@ -81,27 +81,25 @@ public class WindowSmokeTests(ITestOutputHelper output)
     [Fact]
     public void Without_a_display_the_host_says_so_and_exits_with_its_code()
     {
-        var previous = Environment.GetEnvironmentVariable("DISPLAY");
+        // The display is handed in rather than set in the environment: changing the environment of a
+        // process whose graphics driver threads are running is not safe.
         var error = Console.Error;
         var captured = new StringWriter();
         try
         {
-            TestDisplay.SetDisplay(":4093");
             Console.SetError(captured);
-            var code = WindowHost.Run(new WindowOptions { Frames = 1 });
-            Assert.Equal(WindowHost.NoDisplayExitCode, code);
+            Assert.Equal(WindowHost.NoDisplayExitCode, WindowHost.Run(new WindowOptions { Frames = 1 }, ":4093"));
             Assert.Contains("cannot open a window", captured.ToString());
             Assert.Contains(":4093", captured.ToString());
 
-            TestDisplay.SetDisplay(null);
             captured.GetStringBuilder().Clear();
-            Assert.Equal(WindowHost.NoDisplayExitCode, WindowHost.Run(new WindowOptions()));
+            Assert.Equal(WindowHost.NoDisplayExitCode, WindowHost.Run(new WindowOptions(), null));
             Assert.Contains("DISPLAY is not set", captured.ToString());
+            Assert.False(WindowHost.IsRunning);
         }
         finally
         {
             Console.SetError(error);
-            TestDisplay.SetDisplay(previous);
         }
     }
 }

@@ -12,8 +12,11 @@ namespace Fizz.Physics;
 /// transforms: a move made during a frame reaches the physics world before the next fixed step.</para>
 /// <para>A trigger (<see cref="IsTrigger"/>) gives no contact response. After each fixed step the
 /// behaviours on both objects get <see cref="Behaviour.OnTriggerEnter"/> when a solid collider starts to
-/// overlap it and <see cref="Behaviour.OnTriggerExit"/> when the overlap ends. Two triggers never report
-/// each other; a trigger and a collider that both lack a rigid body do not either.</para>
+/// overlap it and <see cref="Behaviour.OnTriggerExit"/> when the overlap ends, the trigger's object (and the
+/// object of the rigid body it rides on) first, then the other collider's. Two triggers never report each
+/// other; a trigger and a collider that both lack a rigid body do not either; the layer matrix applies.
+/// An object from the moment it is being destroyed gets no further callbacks, and reports about it stop:
+/// a collider that leaves the world (destroyed, disabled, deactivated) leaves its triggers without an exit.</para>
 /// <para>Switching <see cref="Behaviour.Enabled"/> off, deactivating or destroying the object takes the
 /// collider out of the world at once; switching it on (or spawning it) puts it in at the next step.
 /// Changing its size, centre or trigger flag takes effect at the next step.</para>
@@ -64,9 +67,6 @@ public abstract class Collider : Behaviour
 
     internal int TriggerStamp;
 
-    /// <summary>Set when the collider's geometry changed and its shapes must be rebuilt.</summary>
-    internal bool GeometryChanged;
-
     /// <summary>Whether the collider is a trigger volume (overlap reports, no contact response).</summary>
     /// <remarks>A change takes effect at the next fixed step.</remarks>
     public bool IsTrigger
@@ -83,21 +83,25 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigid body this collider moves with: the nearest one on its object or a parent (null for static colliders).</summary>
+    /// <remarks>As resolved at the last fixed step (before it, the nearest rigid body in the world).</remarks>
     public RigidBody? AttachedRigidBody => Owner?.Component ?? TriggerBody ?? (IsAttached ? PhysicsSystem.NearestBody(SceneObject) : null);
 
     /// <summary>The collider's world axis-aligned bounding box, from its transform's current placement.</summary>
+    /// <remarks>Computed when read, so it reflects moves and size changes made during the frame.</remarks>
     public abstract Bounds Bounds { get; }
 
     /// <summary>The point of the collider nearest to <paramref name="point"/>; the point itself when it lies inside.</summary>
+    /// <remarks>Computed when called, from the transform's current placement.</remarks>
     public abstract Vector3 ClosestPoint(Vector3 point);
 
     /// <summary>True when the collider takes part in physics now (live, enabled and registered).</summary>
+    /// <remarks>Becomes true at the first fixed step after the collider became live and enabled.</remarks>
     public bool IsInWorld => Registered && !IsDestroyed;
 
     /// <summary>Builds the Jitter2 shapes for this collider in a body frame.</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, in ShapeFrame frame);
 
-    /// <summary>Radius of the smallest feature, for deciding when the body moves fast enough to need continuous collision.</summary>
+    /// <summary>Radius of the smallest feature, for deciding when the body moves fast enough to be swept against fixed geometry.</summary>
     internal abstract float MinFeature(Vector3 scale);
 
     protected override void OnEnabled() => PhysicsSystem.Current.Enqueue(this);
@@ -107,7 +111,6 @@ public abstract class Collider : Behaviour
     /// <summary>Geometry or role changed: rebuild at the next step.</summary>
     protected void Changed()
     {
-        GeometryChanged = true;
         if (Registered || Pending)
         {
             PhysicsSystem.Current.Enqueue(this);

@@ -21,12 +21,8 @@ internal static class JitterMath
 
     public static JMatrix ToMatrix(this Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJ());
 
-    public static Bounds ToBounds(this JBoundingBox box) => Bounds.FromMinMax(box.Min.ToV(), box.Max.ToV());
-
     public static JBoundingBox Grow(this JBoundingBox box, float by) =>
         new(box.Min - new JVector(by, by, by), box.Max + new JVector(by, by, by));
-
-    public static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 
     public static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Fizz.Physics;
 
 /// <summary>One box of a <see cref="CompoundBoxCollider"/>, in the object's local space.</summary>
+/// <remarks>Boxes are read when the collider is (re)built, at the next fixed step after a change.</remarks>
 /// <param name="Center">Centre in local space.</param>
 /// <param name="Size">Full size in local space.</param>
 /// <param name="EulerAngles">Local rotation in degrees (z, then x, then y).</param>

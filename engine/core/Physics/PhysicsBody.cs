@@ -58,6 +58,9 @@ internal sealed class PhysicsBody
     /// <summary>The step in which the body last moved (written back, teleported, rebuilt or changed layer).</summary>
     public int MovedStamp;
 
+    /// <summary>Farthest point of the body's shapes from its position (for quick height tests).</summary>
+    public float Reach;
+
     /// <summary>Queued for the fast-body sweep of the next step.</summary>
     public bool SweepQueued;
 
@@ -71,7 +74,7 @@ internal sealed class PhysicsBody
     public bool WasActive = true;
 
     /// <summary>Smallest collider feature; a body moving more than half of it in one step is swept against fixed geometry.</summary>
-    public float CcdFeature;
+    public float SweepFeature;
 
     public Action<Jitter2.Dynamics.Arbiter>? BeginHandler;
 

@@ -59,9 +59,10 @@ public sealed partial class PhysicsSystem
             {
                 RemoveLink(link);
             }
-            else if (link.InWorld)
+            else if (link.InWorld && link.Owner.IsLive)
             {
-                // The body is usually leaving too (its object is going); rebuild lazily before the next step.
+                // Only this collider goes (its own object was switched off): rebuild before the next step.
+                // When the body's object goes too, the whole body leaves with it and nothing is rebuilt.
                 foreach (var s in c.Shapes)
                 {
                     link.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
@@ -176,7 +177,6 @@ public sealed partial class PhysicsSystem
                 Unregister(c);
             }
             AddTrigger(c, rb);
-            c.GeometryChanged = false;
             return;
         }
         if (c.TriggerSlot >= 0)
@@ -208,7 +208,6 @@ public sealed partial class PhysicsSystem
             c.Owner = target;
         }
         c.Registered = true;
-        c.GeometryChanged = false;
         QueueRebuild(target);
     }
 
@@ -304,9 +303,17 @@ public sealed partial class PhysicsSystem
         }
         link.Com = com;
         SetPose(body, pos + Vector3.Transform(com, rot), rot);
+        link.Reach = 0f;
         if (_shapeScratch.Count > 0)
         {
             body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+            var at = body.Position.ToV();
+            foreach (var shape in _shapeScratch)
+            {
+                shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+                var far = Vector3.Max(Vector3.Abs(box.Min.ToV() - at), Vector3.Abs(box.Max.ToV() - at));
+                link.Reach = MathF.Max(link.Reach, far.Length());
+            }
         }
         _shapeScratch.Clear();
         if (link.Component is { } rb)
@@ -317,7 +324,7 @@ public sealed partial class PhysicsSystem
             {
                 feature = MathF.Min(feature, c.MinFeature(c.WorldScale));
             }
-            link.CcdFeature = feature == float.MaxValue ? 0f : feature;
+            link.SweepFeature = feature == float.MaxValue ? 0f : feature;
         }
         link.SeenVersion = t.Version;
         link.Layer = link.Owner.Layer;

@@ -18,7 +18,7 @@ public sealed partial class PhysicsSystem
 {
     private const float SlabHeight = 2f;
     private const float ArrivalDepth = 0.002f;
-    private readonly Dictionary<int, List<PhysicsBody>> _slabs = [];
+    private readonly SlabIndex<PhysicsBody> _slabs = new(SlabHeight);
     private readonly List<PhysicsBody> _fixedBodies = [];
     private readonly List<RigidBodyShape> _sweepShapes = [];
     private readonly List<PhysicsBody> _sweepList = [];
@@ -40,44 +40,25 @@ public sealed partial class PhysicsSystem
     private void RebuildSlabs()
     {
         _slabsDirty = false;
-        foreach (var list in _slabs.Values)
-        {
-            list.Clear();
-        }
         _fixedBodies.Clear();
         foreach (var link in _bodies)
         {
-            if (!link.IsStatic && !link.KinematicDriven)
+            if ((link.IsStatic || link.KinematicDriven) && link.Body.Shapes.Count > 0)
             {
-                continue;
+                _fixedBodies.Add(link);
             }
+        }
+        _slabs.Rebuild(_fixedBodies, static link =>
+        {
             var shapes = link.Body.Shapes;
-            if (shapes.Count == 0)
-            {
-                continue;
-            }
             var box = shapes[0].WorldBoundingBox;
             for (var i = 1; i < shapes.Count; i++)
             {
                 box = JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox);
             }
             link.FixedBox = box;
-            _fixedBodies.Add(link);
-            var from = (int)MathF.Floor(box.Min.Y / SlabHeight);
-            var to = (int)MathF.Floor(box.Max.Y / SlabHeight);
-            if (to - from > 4096)
-            {
-                to = from + 4096;
-            }
-            for (var s = from; s <= to; s++)
-            {
-                if (!_slabs.TryGetValue(s, out var list))
-                {
-                    _slabs[s] = list = [];
-                }
-                list.Add(link);
-            }
-        }
+            return (box.Min.Y, box.Max.Y);
+        });
     }
 
     /// <summary>Cuts the velocity of fast bodies that would pass into fixed geometry during the next step.</summary>
@@ -100,7 +81,7 @@ public sealed partial class PhysicsSystem
         {
             var link = _sweepList[i];
             link.SweepQueued = false;
-            var f = link.CcdFeature;
+            var f = link.SweepFeature;
             if (f <= 0f || !link.InWorld || link.KinematicDriven)
             {
                 continue;
@@ -139,15 +120,10 @@ public sealed partial class PhysicsSystem
         var stamp = ++_sweepStamp;
         var bestT = 2f;
         var bestNormal = Vector3.Zero;
-        var from = (int)MathF.Floor(min.Y / SlabHeight);
-        var to = (int)MathF.Floor(max.Y / SlabHeight);
+        var (from, to) = _slabs.Range(min.Y, max.Y);
         for (var s = from; s <= to; s++)
         {
-            if (!_slabs.TryGetValue(s, out var list))
-            {
-                continue;
-            }
-            foreach (var fixedLink in list)
+            foreach (var fixedLink in _slabs[s])
             {
                 if (fixedLink.SweepStamp == stamp)
                 {

@@ -12,7 +12,7 @@ public sealed partial class PhysicsSystem
     private readonly List<Collider> _triggers = [];
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<Collider> _leaving = [];
-    private readonly Dictionary<int, List<Collider>> _triggerSlabs = [];
+    private readonly SlabIndex<Collider> _triggerSlabs = new(SlabHeight);
     private readonly List<PhysicsBody> _moved = [];
     private bool _triggerSlabsDirty = true;
     private readonly List<(PhysicsEvent Event, int Step)> _heldExits = [];
@@ -169,15 +169,11 @@ public sealed partial class PhysicsSystem
     private void RebuildTriggerSlabs()
     {
         _triggerSlabsDirty = false;
-        foreach (var list in _triggerSlabs.Values)
-        {
-            list.Clear();
-        }
-        foreach (var t in _triggers)
+        _triggerSlabs.Rebuild(_triggers, static t =>
         {
             if (t.Shapes.Count == 0 || t.TriggerBody is not null)
             {
-                continue;
+                return null;
             }
             var tp = t.TriggerPosition.ToJ();
             var tq = t.TriggerRotation.ToJ();
@@ -188,26 +184,19 @@ public sealed partial class PhysicsSystem
                 box = JBoundingBox.CreateMerged(box, more);
             }
             t.TriggerBox = box;
-            var from = (int)MathF.Floor(box.Min.Y / SlabHeight);
-            var to = Math.Min((int)MathF.Floor(box.Max.Y / SlabHeight), from + 4096);
-            for (var s = from; s <= to; s++)
-            {
-                if (!_triggerSlabs.TryGetValue(s, out var list))
-                {
-                    _triggerSlabs[s] = list = [];
-                }
-                list.Add(t);
-            }
-        }
+            return (box.Min.Y, box.Max.Y);
+        });
     }
 
     /// <summary>Tests every body that moved this step against the unmoved static triggers near its path.</summary>
     private void FindMovedOverlaps(float dt)
     {
-        if (_triggerSlabs.Count == 0)
+        if (_triggerSlabs.IsEmpty)
         {
             return;
         }
+        var lowest = _triggerSlabs.MinY;
+        var highest = _triggerSlabs.MaxY;
         foreach (var link in _moved)
         {
             if (!link.InWorld || link.IsStatic)
@@ -250,16 +239,15 @@ public sealed partial class PhysicsSystem
                     min = box.Min.ToV() - grow;
                     max = box.Max.ToV() + grow;
                 }
+                if (max.Y < lowest || min.Y > highest)
+                {
+                    continue;
+                }
                 var stamp = ++_sweepStamp;
-                var from = (int)MathF.Floor(min.Y / SlabHeight);
-                var to = (int)MathF.Floor(max.Y / SlabHeight);
+                var (from, to) = _triggerSlabs.Range(min.Y, max.Y);
                 for (var s = from; s <= to; s++)
                 {
-                    if (!_triggerSlabs.TryGetValue(s, out var list))
-                    {
-                        continue;
-                    }
-                    foreach (var t in list)
+                    foreach (var t in _triggerSlabs[s])
                     {
                         if (t.TriggerStamp == stamp || t.FullScan)
                         {
@@ -446,26 +434,17 @@ public sealed partial class PhysicsSystem
         {
             return;
         }
-        Collider? mine;
-        Collider? theirs;
         var point = Vector3.Zero;
         var normal = Vector3.Zero;
         var selfPos = self.Body.Position.ToV();
-        if (begin)
+        // The arbiter's keys are its two shape ids, in body order; they are still valid when it ends.
+        ref var data = ref arbiter.Handle.Data;
+        var mine = self.ColliderOf(selfIsOne ? data.Key.Key1 : data.Key.Key2);
+        var theirs = other.ColliderOf(selfIsOne ? data.Key.Key2 : data.Key.Key1);
+        if (begin && (data.UsageMask & ContactData.MaskContact0) != 0)
         {
-            ref var data = ref arbiter.Handle.Data;
-            mine = self.ColliderOf(selfIsOne ? data.Key.Key1 : data.Key.Key2);
-            theirs = other.ColliderOf(selfIsOne ? data.Key.Key2 : data.Key.Key1);
-            if ((data.UsageMask & ContactData.MaskContact0) != 0)
-            {
-                point = data.Body1.Data.Position.ToV() + data.Contact0.RelativePosition1.ToV();
-                normal = data.Contact0.Normal.ToV();
-            }
-        }
-        else
-        {
-            mine = self.Colliders.Count > 0 ? self.Colliders[0] : null;
-            theirs = other.Colliders.Count > 0 ? other.Colliders[0] : null;
+            point = data.Body1.Data.Position.ToV() + data.Contact0.RelativePosition1.ToV();
+            normal = data.Contact0.Normal.ToV();
         }
         if (mine is null || theirs is null)
         {

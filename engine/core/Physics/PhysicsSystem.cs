@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -38,8 +39,15 @@ public sealed partial class PhysicsSystem : EngineModule
     private readonly List<RigidBody> _forces = [];
     private readonly List<IDynamicTreeProxy> _hits = [];
     private World? _world;
-    public static readonly long[] Prof = new long[6];
-    public static readonly long[] Alloc = new long[6];
+
+    /// <summary>Names of the step phases timed in <see cref="PhaseTicks"/>, in order.</summary>
+    internal static readonly string[] PhaseNames = ["pending", "push", "sweep", "step", "writeback", "triggers"];
+
+    /// <summary>
+    /// Stopwatch ticks spent in each phase of the fixed steps since the last reset (see <see cref="PhaseNames"/>),
+    /// for benchmarks and diagnostics; clear it to start a measurement.
+    /// </summary>
+    internal static readonly long[] PhaseTicks = new long[6];
     private float _maxSpeed;
 
     public PhysicsSystem()
@@ -50,7 +58,8 @@ public sealed partial class PhysicsSystem : EngineModule
     /// <summary>The module of the running engine.</summary>
     public static PhysicsSystem Current => _instance ?? Engine.Module<PhysicsSystem>();
 
-    /// <summary>World gravity in units/s²; a change applies from the next step and wakes every sleeping body.</summary>
+    /// <summary>World gravity in units/s² (default (0, −9.81, 0)).</summary>
+    /// <remarks>A change applies from the next fixed step and wakes every sleeping body; <see cref="Engine.Reset"/> restores the default.</remarks>
     public static Vector3 Gravity
     {
         get => _gravity;
@@ -69,6 +78,7 @@ public sealed partial class PhysicsSystem : EngineModule
     /// Worker threads of the physics solver (process-wide; Jitter2's workers spin while a step runs). The
     /// default leaves a core free and caps at 8, beyond which more threads gain little.
     /// </summary>
+    /// <remarks>Applied when the physics world is made (the first step after <see cref="Engine.Reset"/>).</remarks>
     public static int WorkerThreads
     {
         get => _workerThreads;
@@ -76,15 +86,19 @@ public sealed partial class PhysicsSystem : EngineModule
     }
 
     /// <summary>Bodies from which a step runs on the worker threads; below it one thread is faster.</summary>
+    /// <remarks>Read at every fixed step.</remarks>
     public static int MultiThreadFrom { get; set; } = 200;
 
     /// <summary>Whether ray casts also hit trigger colliders (default true).</summary>
+    /// <remarks>Read by each ray cast; <see cref="Engine.Reset"/> restores the default.</remarks>
     public static bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Bodies in the world (dynamic, kinematic and static).</summary>
+    /// <remarks>As of the last fixed step (bodies go in at a step, out at once).</remarks>
     public int BodyCount => _bodies.Count;
 
     /// <summary>Trigger colliders in the world.</summary>
+    /// <remarks>As of the last fixed step (triggers go in at a step, out at once).</remarks>
     public int TriggerCount => _triggers.Count;
 
     /// <summary>The Jitter2 world (made on first use). For benchmarks and diagnostics; game code uses the components.</summary>
@@ -110,6 +124,7 @@ public sealed partial class PhysicsSystem : EngineModule
     }
 
     /// <summary>True when layers <paramref name="a"/> and <paramref name="b"/> ignore each other.</summary>
+    /// <remarks>The project setting as it stands now (changes apply to the world at the next fixed step).</remarks>
     public static bool GetIgnoreLayerCollision(int a, int b)
     {
         CheckLayer(a);
@@ -139,6 +154,7 @@ public sealed partial class PhysicsSystem : EngineModule
     [OnEngineReset]
     private static void ResetSettings()
     {
+        Array.Clear(PhaseTicks);
         Array.Fill(LayerMasks, uint.MaxValue);
         _gravity = DefaultGravity;
         _workerThreads = DefaultWorkerThreads();
@@ -156,7 +172,7 @@ public sealed partial class PhysicsSystem : EngineModule
         var w = new World
         {
             Gravity = _gravity.ToJ(),
-            BroadPhaseFilter = Environment.GetEnvironmentVariable("NO_FILTER") == "1" ? null : new LayerFilter(),
+            BroadPhaseFilter = new LayerFilter(),
         };
         return w;
     }
@@ -169,24 +185,27 @@ public sealed partial class PhysicsSystem : EngineModule
         }
         var world = World;
         _stepCount++;
-        long T() => System.Diagnostics.Stopwatch.GetTimestamp(); long A() => GC.GetAllocatedBytesForCurrentThread(); var a0 = A();
-        var t0 = T();
+        var t0 = Stopwatch.GetTimestamp();
         ProcessPending();
-        var t1 = T(); var a1 = A();
+        var t1 = Stopwatch.GetTimestamp();
         PushTransforms(dt);
         ApplyForces();
-        var t2 = T(); var a2 = A();
-        if (Environment.GetEnvironmentVariable("NO_SWEEP") != "1") SweepFastBodies(dt);
-        var t3 = T(); var a3 = A();
+        var t2 = Stopwatch.GetTimestamp();
+        SweepFastBodies(dt);
+        var t3 = Stopwatch.GetTimestamp();
         world.Step(dt, _bodies.Count >= MultiThreadFrom && _workerThreads > 1);
-        var t4 = T(); var a4 = A();
+        var t4 = Stopwatch.GetTimestamp();
         WriteBack(dt);
-        var t5 = T(); var a5 = A();
+        var t5 = Stopwatch.GetTimestamp();
         ScanTriggers(dt);
         Deliver();
-        var t6 = T(); var a6 = A();
-        Alloc[0] += a1 - a0; Alloc[1] += a2 - a1; Alloc[2] += a3 - a2; Alloc[3] += a4 - a3; Alloc[4] += a5 - a4; Alloc[5] += a6 - a5;
-        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3; Prof[4] += t5 - t4; Prof[5] += t6 - t5;
+        var t6 = Stopwatch.GetTimestamp();
+        PhaseTicks[0] += t1 - t0;
+        PhaseTicks[1] += t2 - t1;
+        PhaseTicks[2] += t3 - t2;
+        PhaseTicks[3] += t4 - t3;
+        PhaseTicks[4] += t5 - t4;
+        PhaseTicks[5] += t6 - t5;
     }
 
     protected internal override void Shutdown()
@@ -209,7 +228,7 @@ public sealed partial class PhysicsSystem : EngineModule
         }
     }
 
-    /// <summary>Pushes moved transforms, layer changes and continuous-collision switches into the world.</summary>
+    /// <summary>Pushes moved transforms and layer changes into the world.</summary>
     private void PushTransforms(float dt)
     {
         var invDt = 1f / dt;
@@ -310,6 +329,8 @@ public sealed partial class PhysicsSystem : EngineModule
         var maxSpeed2 = 0f;
         var dt2 = dt * dt;
         var gravityStep = _gravity.Length() * dt;
+        var triggerLow = _triggerSlabs.MinY;
+        var triggerHigh = _triggerSlabs.MaxY;
         Transform? parent = null;
         var parentVersion = 0;
         var parentInverse = Matrix4x4.Identity;
@@ -352,15 +373,22 @@ public sealed partial class PhysicsSystem : EngineModule
                 t.SetLocalPositionAndRotation(Vector3.Transform(pos, parentInverse), parentInverseRotation * rot);
             }
             link.SeenVersion = t.Version;
-            MarkMoved(link);
             var s2 = body.Velocity.LengthSquared();
+            // Moved: only bodies whose path reaches the height of a trigger need the trigger test.
+            link.MovedStamp = _stepCount;
+            var reachY = link.Reach + MathF.Sqrt(s2) * dt;
+            var y = body.Position.Y;
+            if (y + reachY >= triggerLow && y - reachY <= triggerHigh)
+            {
+                _moved.Add(link);
+            }
             if (s2 > maxSpeed2)
             {
                 maxSpeed2 = s2;
             }
             // Fast enough to need the sweep next step (gravity adds at most g × dt in between).
             var reach = MathF.Sqrt(s2) + gravityStep;
-            if (reach * reach * dt2 > link.CcdFeature * link.CcdFeature * 0.25f)
+            if (reach * reach * dt2 > link.SweepFeature * link.SweepFeature * 0.25f)
             {
                 QueueSweep(link);
             }

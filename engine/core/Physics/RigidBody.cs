@@ -51,6 +51,7 @@ public sealed class RigidBody : Component
     internal bool HasPendingForce;
 
     /// <summary>Mass in kilograms (any positive value; the default is 1). Inertia follows the colliders' shapes.</summary>
+    /// <remarks>Takes effect at once, or when the body enters the world.</remarks>
     public float Mass
     {
         get => _mass;
@@ -66,6 +67,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Linear drag per second (0 = none): each step the velocity is divided by 1 + drag × dt.</summary>
+    /// <remarks>Applied from the next fixed step.</remarks>
     public float Drag
     {
         get => _drag;
@@ -77,6 +79,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Angular drag per second, like <see cref="Drag"/> for the spin (default 0.05).</summary>
+    /// <remarks>Applied from the next fixed step.</remarks>
     public float AngularDrag
     {
         get => _angularDrag;
@@ -88,6 +91,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Whether world gravity pulls the body.</summary>
+    /// <remarks>Applied from the next fixed step; wakes the body.</remarks>
     public bool UseGravity
     {
         get => _useGravity;
@@ -125,6 +129,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Linear velocity in units per second.</summary>
+    /// <remarks>Reads the state after the last fixed step; a value set applies at once and wakes the body.</remarks>
     public Vector3 Velocity
     {
         get => Link is { } l ? l.Body.Velocity.ToV() : _velocity;
@@ -144,6 +149,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Angular velocity in radians per second, about world axes.</summary>
+    /// <remarks>Reads the state after the last fixed step; a value set applies at once and wakes the body.</remarks>
     public Vector3 AngularVelocity
     {
         get => Link is { } l ? l.Body.AngularVelocity.ToV() : _angularVelocity;
@@ -162,6 +168,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>True while the body is in the world and asleep.</summary>
+    /// <remarks>As of the last fixed step.</remarks>
     public bool IsSleeping => Link is { InWorld: true } l && !l.Body.IsActive;
 
     /// <summary>True once the body has entered the physics world (from the first step after it became live).</summary>
@@ -170,7 +177,8 @@ public sealed class RigidBody : Component
     /// <summary>The world position of the body's centre of mass.</summary>
     public Vector3 WorldCenterOfMass => Link is { InWorld: true } l ? l.Body.Position.ToV() : Transform.Position;
 
-    /// <summary>Wakes the body at the next step.</summary>
+    /// <summary>Wakes the body.</summary>
+    /// <remarks>Takes effect at the start of the next fixed step.</remarks>
     public void WakeUp() => Link?.Body.SetActivationState(true);
 
     /// <summary>Adds a force, impulse, velocity change or acceleration (see <see cref="ForceMode"/>). Kinematic bodies ignore it.</summary>

@@ -65,6 +65,12 @@ public sealed class Mesh
     /// <summary>Grows with every change, so drawing knows when to upload the mesh again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// A coarser version of this mesh that drawing may use where the detail cannot be seen: for copies that
+    /// cover only a few pixels, and for all copies when very many are drawn at once (a shaft full of mentos).
+    /// </summary>
+    public Mesh? LowDetail { get; set; }
+
     /// <summary>The blend shapes, in index order.</summary>
     public IReadOnlyList<BlendShape> BlendShapes => _blendShapes;
 

@@ -402,6 +402,10 @@ public sealed class ParticleEffect : Renderer
         return (x & 0xFFFFFF) / (float)0x1000000;
     }
 
+    /// <summary>Every engine reset starts the effects' random streams afresh, so runs repeat.</summary>
+    [OnEngineReset]
+    private static void ResetSeeds() => _seedCounter = 0x9E3779B9u;
+
     private static uint NextSeed()
     {
         _seedCounter = _seedCounter * 1664525u + 1013904223u;

@@ -49,8 +49,18 @@ public static class Primitives
     public static Mesh Sphere(float radius = 0.5f, int rings = 12, int segments = 16, string name = "Sphere") =>
         Ellipsoid(new Vector3(radius), rings, segments, name);
 
-    /// <summary>A smooth ellipsoid with the given radii (a flattened one makes a mentos).</summary>
+    /// <summary>A smooth ellipsoid with the given radii (a flattened one makes a mentos); it comes with a coarser <see cref="Mesh.LowDetail"/> version when it has detail to spare.</summary>
     public static Mesh Ellipsoid(Vector3 radii, int rings = 12, int segments = 16, string name = "Ellipsoid")
+    {
+        var mesh = BuildEllipsoid(radii, rings, segments, name);
+        if (rings > 4 || segments > 6)
+        {
+            mesh.LowDetail = BuildEllipsoid(radii, System.Math.Max(3, (rings * 3 + 3) / 5), System.Math.Max(6, segments * 3 / 4), name + " (low detail)");
+        }
+        return mesh;
+    }
+
+    private static Mesh BuildEllipsoid(Vector3 radii, int rings, int segments, string name)
     {
         rings = System.Math.Max(2, rings);
         segments = System.Math.Max(3, segments);

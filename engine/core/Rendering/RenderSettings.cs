@@ -54,6 +54,26 @@ public sealed class RenderSettings
     /// <summary>Strength of the ambient light.</summary>
     public float AmbientIntensity { get; set; } = 0.62f;
 
+    /// <summary>How thickly distant surfaces fade into <see cref="FogColor"/> (per world unit; 0: no fog). Around 0.004 gives a gentle haze over a few hundred units.</summary>
+    public float FogDensity { get; set; }
+
+    /// <summary>The colour distant surfaces fade to (none: the sky's horizon colour).</summary>
+    public Color? FogColor { get; set; }
+
+    /// <summary>The fog colour in effect.</summary>
+    public Color EffectiveFogColor => FogColor ?? SkyHorizonColor;
+
+    /// <summary>How much of a surface at <paramref name="distance"/> is fog, 0 to 1.</summary>
+    public float FogAmount(float distance)
+    {
+        if (FogDensity <= 0f || distance <= 0f)
+        {
+            return 0f;
+        }
+        var k = FogDensity * distance;
+        return 1f - MathF.Exp(-k * k);
+    }
+
     /// <summary>Sets the three ambient colours at once.</summary>
     public void SetAmbient(Color sky, Color equator, Color ground)
     {

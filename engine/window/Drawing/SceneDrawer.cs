@@ -20,6 +20,12 @@ namespace Fizz.Window.Drawing;
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     private const int InstancingThreshold = 4;
+
+    /// <summary>Copies smaller than this on screen (radius in reference pixels) are drawn with the mesh's low-detail version.</summary>
+    private const float LowDetailPixels = 10f;
+
+    /// <summary>From this many copies in one instanced group, all are drawn with the low-detail version.</summary>
+    private const int LowDetailCount = 1500;
     private static readonly FizzMaterial FallbackMaterial = new("Default", new FizzColor(0.85f, 0.85f, 0.88f));
 
     private readonly Shader _lit;
@@ -65,6 +71,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             ViewPos = Raylib.GetShaderLocation(s, "viewPos");
             LightParams = Raylib.GetShaderLocation(s, "lightParams");
             Surface = Raylib.GetShaderLocation(s, "surface");
+            Fog = Raylib.GetShaderLocation(s, "fog");
         }
 
         public int AmbientSky { get; }
@@ -75,6 +82,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public int ViewPos { get; }
         public int LightParams { get; }
         public int Surface { get; }
+        public int Fog { get; }
     }
 
     public SceneDrawer()
@@ -147,16 +155,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.Scalef(-1f, 1f, 1f);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetCullFace(0);
-        SetFrameUniforms(_lit, _litLoc, settings, pose.Position);
-        SetFrameUniforms(_instanced, _instLoc, settings, pose.Position);
-
-        Collect(pose, camera);
-        DrawOpaque(settings);
-        DrawBlended(pose, settings);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
-        Raylib.EndMode3D();
+        try
+        {
+            SetFrameUniforms(_lit, _litLoc, settings, pose.Position);
+            SetFrameUniforms(_instanced, _instLoc, settings, pose.Position);
+            Collect(pose, camera);
+            DrawOpaque(settings);
+            DrawBlended(pose, settings);
+        }
+        finally
+        {
+            // Leave raylib's state as 2D drawing expects it, also when a draw failed half way.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+            Raylib.EndBlendMode();
+            Raylib.EndMode3D();
+        }
         _meshes.Sweep(_frame);
     }
 
@@ -202,6 +218,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 _singles.Add((r, material));
                 continue;
             }
+            if (mesh.LowDetail is { } low && culler.ScreenRadius(bounds) < LowDetailPixels)
+            {
+                mesh = low;
+            }
             var key = (mesh, SurfaceKey.Of(material));
             if (!_groups.TryGetValue(key, out var group))
             {
@@ -243,11 +263,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         foreach (var g in _activeGroups)
         {
-            if (!_meshes.TryGet(g.Mesh, _frame, out var gpu))
+            var count = g.Transforms.Count;
+            var drawn = count >= LowDetailCount && g.Mesh.LowDetail is { } coarse ? coarse : g.Mesh;
+            if (!_meshes.TryGet(drawn, _frame, out var gpu))
             {
                 continue;
             }
-            var count = g.Transforms.Count;
             if (g.Material.DoubleSided)
             {
                 Rlgl.DisableBackfaceCulling();
@@ -475,6 +496,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SetVec3(s, loc.SunDirection, settings.SunDirection);
         SetVec3(s, loc.SunColor, ToVec3(settings.SunColor));
         SetVec3(s, loc.ViewPos, viewPos);
+        var fog = settings.EffectiveFogColor;
+        Raylib.SetShaderValue(s, loc.Fog, new Vector4(fog.R, fog.G, fog.B, System.Math.Max(0f, settings.FogDensity)), ShaderUniformDataType.Vec4);
     }
 
     private static void SetSurface(Shader s, Locations loc, FizzMaterial m, float opacity, bool blended, RenderSettings settings)
@@ -518,6 +541,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
             _secY = MathF.Sqrt(1f + _tanY * _tanY);
             _near = near;
             _far = far;
+        }
+
+        /// <summary>Roughly how many reference pixels the box's bounding sphere spans from its centre to its rim.</summary>
+        public float ScreenRadius(Bounds b)
+        {
+            var z = Vector3.Transform(b.Center - _pos, _inv).Z;
+            return z <= _near ? float.MaxValue : b.Extents.Length() * Screen.ReferenceHeight * 0.5f / (z * _tanY);
         }
 
         public bool Visible(Bounds b)

@@ -62,6 +62,7 @@ internal static class ShaderSource
         uniform vec3 viewPos;
         uniform vec4 lightParams;
         uniform vec4 surface;
+        uniform vec4 fog;
         out vec4 finalColor;
         void main()
         {
@@ -83,17 +84,19 @@ internal static class ShaderSource
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
             float gloss = surface.x;
-            float spec = pow(max(dot(n, h), 0.0), mix(12.0, 80.0, gloss)) * gloss * step(0.0, ndl);
+            float specular = pow(max(dot(n, h), 0.0), mix(12.0, 80.0, gloss)) * gloss * step(0.0, ndl);
             float facing = max(dot(n, v), 0.0);
             float rim = pow(1.0 - facing, 3.0);
             vec3 color = base * (ambient * lightParams.x + sunColor * diffuse * lightParams.y);
-            color += sunColor * spec * 0.55;
+            color += sunColor * specular * 0.55;
             color += ambientSky * rim * 0.18;
             color += base * surface.y;
             if (lightParams.w > 0.5)
             {
-                alpha = clamp(alpha + (1.0 - alpha) * rim * 0.55 + spec * 0.5, 0.0, 1.0);
+                alpha = clamp(alpha + (1.0 - alpha) * rim * 0.55 + specular * 0.5, 0.0, 1.0);
             }
+            float k = fog.w * length(viewPos - fragPosition);
+            color = mix(color, fog.rgb, 1.0 - exp(-k * k));
             if (surface.z > 0.5)
             {
                 color *= alpha;
