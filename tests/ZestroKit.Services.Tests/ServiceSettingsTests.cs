@@ -10,6 +10,7 @@ public sealed class ServiceSettingsTests
     public void Without_file_or_environment_the_defaults_hold()
     {
         using var t = new TestEngine();
+        Environment.SetEnvironmentVariable("GEYSER_CONNECTIVITY_PROBE_URL", null);
         var s = ServiceSettings.Current;
 
         Assert.Equal(new ServiceSettings(), s);
@@ -46,6 +47,7 @@ public sealed class ServiceSettingsTests
     public void A_bad_file_or_address_warns_and_keeps_the_default(string text)
     {
         using var t = new TestEngine();
+        Environment.SetEnvironmentVariable("GEYSER_CONNECTIVITY_PROBE_URL", null);
         t.CaptureLog();
         File.WriteAllText(Path.Combine(t.DataFolder, "settings.json"), text);
 
