@@ -69,7 +69,9 @@ public static class DemoUi
 
         // The widget panel.
         var panel = UiFactory.Panel(root, "Widget Panel", new Vector2(1000, 900), new Color(1, 0.97f, 0.91f, 0.94f));
-        panel.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1000, 900));
+        panel.Rect!.Place(new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1000, 900));
+        // Drawn at 60 %, so the 3D scene stays in view above it.
+        panel.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         panel.SceneObject.AddComponent<UiPopIn>();
         var header = UiFactory.Image(panel.Transform, "Header", UiPicture.RoundedRect(36), UiPalette.PanelHeader, new Vector2(620, 100));
         header.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(620, 100));
