@@ -3,9 +3,23 @@ using Fizz.Rendering;
 
 namespace Zestro.Game.MapItem;
 
-/// <summary>The "?" cover shared by both kinds of gate.</summary>
+/// <summary>What both kinds of gate share: their placement by the generator and the "?" cover of secret ones.</summary>
 internal static class GateCover
 {
+    /// <summary>Turns the gate's holder round when asked and stretches the gate to <paramref name="width"/> (kept as authored when not above 0).</summary>
+    public static void Shape(Behaviour gate, bool shouldFlip, float width)
+    {
+        if (shouldFlip && gate.Transform.Parent is { } parent)
+        {
+            parent.LocalRotation *= MathX.Euler(0, 180, 0);
+        }
+        if (width > 0)
+        {
+            var s = ZestroKit.Utility.GameUtility.DistanceToScale(gate.SceneObject, false, width);
+            gate.Transform.LocalScale = gate.Transform.LocalScale with { X = s.X };
+        }
+    }
+
     /// <summary>
     /// Covers or uncovers a gate: the label reads "?" while covered and shows only when uncovered; with a
     /// cover model the gate's own mesh and children show only when uncovered and the cover only when covered.

@@ -40,17 +40,10 @@ public sealed class MinusController : Behaviour
     /// <summary>Sets the divisor and width chosen by the layout generator.</summary>
     public void Initialize(int xTimeParam, bool shouldFlip, float width)
     {
-        if (shouldFlip && Transform.Parent is { } parent)
-        {
-            parent.LocalRotation *= MathX.Euler(0, 180, 0);
-        }
+        GateCover.Shape(this, shouldFlip, -1f);
         xTime = xTimeParam;
         SetLabel();
-        if (width > 0)
-        {
-            var s = GameUtility.DistanceToScale(SceneObject, false, width);
-            Transform.LocalScale = Transform.LocalScale with { X = s.X };
-        }
+        GateCover.Shape(this, false, width);
         if (isSecret)
         {
             ToggleSecret(true);

@@ -63,19 +63,12 @@ public sealed class XTimeController : Behaviour
     /// <summary>Sets the factor, column and width chosen by the layout generator.</summary>
     public void Initialize(int xTimeParam, bool shouldFlip, int line, float width)
     {
-        if (shouldFlip && Transform.Parent is { } parent)
-        {
-            parent.LocalRotation *= MathX.Euler(0, 180, 0);
-        }
+        GateCover.Shape(this, shouldFlip, -1f);
         _yPosition = Transform.Position.Y;
         xTime = xTimeParam;
         _line = line;
         SetLabel();
-        if (width > 0)
-        {
-            var s = GameUtility.DistanceToScale(SceneObject, false, width);
-            Transform.LocalScale = Transform.LocalScale with { X = s.X };
-        }
+        GateCover.Shape(this, false, width);
         if (isSecret)
         {
             ToggleSecret(true);
