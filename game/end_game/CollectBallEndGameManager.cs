@@ -71,7 +71,8 @@ public sealed class CollectBallEndGameManager : Behaviour
                 box.Transform.Parent?.SceneObject.SetActive(false);
             }
         }
-        Fizz.Physics.PhysicsSystem.Gravity = new System.Numerics.Vector3(0, -9.8f, 0);
+        ZestroKit.Utility.GameUtility.ChangeGravity(-9.8f);
+        ZestroKit.Utility.GameUtility.Vibrate(Zestro.Platform.Haptics.HapticType.HeavyImpact);
         ZestroAudioManager.GetInstance()?.PlaySound("ExplodeSound", -1f);
         var collected = manager.mentosInCokeDetector?.GetMentosCollectedCount() ?? 0;
         var building = WaterExplodeController.GetHeightBaseOnMentos(collected);
