@@ -34,6 +34,16 @@ public static class LevelHud
         hud.coinText.Rect!.Stretch(110, 10, 24, 14);
         hud.currentCoinsController = coins.SceneObject;
 
+        // The next building to reach, shown on the upgrade view and hidden once the player starts dragging.
+        var target = UiFactory.Panel(canvas.Transform, "Target Panel", new Vector2(760, 130), new Color(1f, 1f, 1f, 0.92f), 40f);
+        target.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(760, 130));
+        var buildingIcon = UiFactory.Image(target.Transform, "Building Icon", UiPicture.FromIcon(UiIcon.Building, UiPalette.Blue), Color.White, new Vector2(96, 96));
+        buildingIcon.Rect!.Place(new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(96, 96));
+        var targetText = UiFactory.Text(target.Transform, "Target", "", 46f, UiPalette.Ink);
+        targetText.Rect!.Stretch(140, 14, 24, 14);
+        target.SceneObject.AddComponent<TargetLabel>().text = targetText;
+        hud.targetInfo = target.SceneObject;
+
         var tick = UiFactory.Button(canvas.Transform, TickButtonName, "TAP TO PLAY", UiPalette.Green, new Vector2(640, 180), null, 76f);
         tick.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(640, 180));
         var pulse = tick.SceneObject.AddComponent<AnimationState>();
