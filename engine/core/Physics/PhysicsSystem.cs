@@ -40,7 +40,7 @@ public sealed partial class PhysicsSystem : EngineModule
     private readonly List<IDynamicTreeProxy> _hits = [];
     private World? _world;
 
-    /// <summary>Names of the step phases timed in <see cref="PhaseTicks"/>, in order.</summary>
+    /// <summary>Names of the step phases timed in <see cref="PhaseTicks"/>, in order ("triggers" includes the callbacks it delivers).</summary>
     internal static readonly string[] PhaseNames = ["pending", "push", "sweep", "step", "writeback", "triggers"];
 
     /// <summary>
