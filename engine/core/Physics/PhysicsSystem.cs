@@ -40,7 +40,7 @@ public sealed partial class PhysicsSystem : EngineModule
     private readonly List<IDynamicTreeProxy> _hits = [];
     private World? _world;
 
-    /// <summary>Names of the step phases timed in <see cref="PhaseTicks"/>, in order.</summary>
+    /// <summary>Names of the step phases timed in <see cref="PhaseTicks"/>, in order ("triggers" includes the callbacks it delivers).</summary>
     internal static readonly string[] PhaseNames = ["pending", "push", "sweep", "step", "writeback", "triggers"];
 
     /// <summary>
@@ -342,15 +342,17 @@ public sealed partial class PhysicsSystem : EngineModule
             {
                 continue;
             }
-            var body = link.Body;
-            var active = body.IsActive;
+            // One read of the body's unmanaged data serves the pose, the speed and the activity.
+            ref var data = ref link.Body.Data;
+            var active = data.IsActive;
             if (!active && !link.WasActive)
             {
                 continue;
             }
             link.WasActive = active;
-            var rot = body.Orientation.ToQ();
-            var pos = body.Position.ToV();
+            var rot = data.Orientation.ToQ();
+            var bodyPos = data.Position.ToV();
+            var pos = bodyPos;
             if (link.Com != Vector3.Zero)
             {
                 pos -= Vector3.Transform(link.Com, rot);
@@ -373,12 +375,12 @@ public sealed partial class PhysicsSystem : EngineModule
                 t.SetLocalPositionAndRotation(Vector3.Transform(pos, parentInverse), parentInverseRotation * rot);
             }
             link.SeenVersion = t.Version;
-            var s2 = body.Velocity.LengthSquared();
+            var s2 = data.Velocity.LengthSquared();
+            var speed = MathF.Sqrt(s2);
             // Moved: only bodies whose path reaches the height of a trigger need the trigger test.
             link.MovedStamp = _stepCount;
-            var reachY = link.Reach + MathF.Sqrt(s2) * dt;
-            var y = body.Position.Y;
-            if (y + reachY >= triggerLow && y - reachY <= triggerHigh)
+            var reachY = link.Reach + speed * dt;
+            if (bodyPos.Y + reachY >= triggerLow && bodyPos.Y - reachY <= triggerHigh)
             {
                 _moved.Add(link);
             }
@@ -387,7 +389,7 @@ public sealed partial class PhysicsSystem : EngineModule
                 maxSpeed2 = s2;
             }
             // Fast enough to need the sweep next step (gravity adds at most g × dt in between).
-            var reach = MathF.Sqrt(s2) + gravityStep;
+            var reach = speed + gravityStep;
             if (reach * reach * dt2 > link.SweepFeature * link.SweepFeature * 0.25f)
             {
                 QueueSweep(link);
