@@ -9,7 +9,7 @@ public static class GameRunner
     /// <summary>Frames a headless run lasts when no frame count is given (one minute of game time).</summary>
     public const int DefaultHeadlessFrames = 3600;
 
-    public const string DefaultScene = "demo-core";
+    public const string DefaultScene = "sandbox";
 
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {

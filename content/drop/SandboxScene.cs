@@ -20,5 +20,6 @@ public static class SandboxScene
         g.multiSectionTemplate = Resources.Load(DropContent.MultiGatePath);
         g.minusTemplate = Resources.Load(DropContent.DivideGatePath);
         g.SceneObject.SetActive(true);
+        new SceneObject("Restart").AddComponent<SandboxRestart>();
     }
 }

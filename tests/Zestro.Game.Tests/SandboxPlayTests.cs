@@ -67,6 +67,13 @@ public class SandboxPlayTests
         var divide = s.Manager.mentosDestroyers.Single();
         Assert.True(divide.MentosGoSoFar > 0);
         Assert.Equal(divide.MentosGoSoFar - divide.MentosGoSoFar / divide.xTime, divide.MentosDestroyed);
+
+        // Once the geyser has settled, a tap plays the level again.
+        var before = s.Manager;
+        s.Engine.RunSeconds(6f);
+        Assert.Equal("Tap to play again", s.Hud.bannerText!.Text);
+        s.Tap(LevelSession.Middle);
+        s.Engine.RunUntil(() => GameManager.GetInstance() is { } m && m != before && m.mentosBoxControllers.Count > 0, 60, "the level to be built again");
     }
 
     [Fact]
