@@ -84,6 +84,11 @@ public static class GameRunner
     private static int RunWindow(RunOptions options, string sceneName, TextWriter error)
     {
         _ = error;
+        // A player's game keeps calendar time (time stamps, the day rules); headless runs keep the engine's fixed start.
+        if (options.Screenshot is null)
+        {
+            Clock.Set(DateTimeOffset.UtcNow);
+        }
         return Fizz.Window.WindowHost.Run(new Fizz.Window.WindowOptions
         {
             Width = options.Window.Width,
