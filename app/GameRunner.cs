@@ -22,6 +22,12 @@ public static class GameRunner
         }
 
         Engine.Reset();
+        // A player's game keeps calendar time (time stamps, the day rules); headless and screenshot runs keep
+        // the engine's fixed start so that they repeat.
+        if (!options.Headless && options.Screenshot is null)
+        {
+            Clock.Set(DateTimeOffset.UtcNow);
+        }
         Application.PersistentDataPath = folder;
         Application.DataPath = AppContext.BaseDirectory.TrimEnd('/', '\\');
         Log.OpenFile(Path.Combine(folder, "geyser.log"));
@@ -84,11 +90,7 @@ public static class GameRunner
     private static int RunWindow(RunOptions options, string sceneName, TextWriter error)
     {
         _ = error;
-        // A player's game keeps calendar time (time stamps, the day rules); headless runs keep the engine's fixed start.
-        if (options.Screenshot is null)
-        {
-            Clock.Set(DateTimeOffset.UtcNow);
-        }
+
         return Fizz.Window.WindowHost.Run(new Fizz.Window.WindowOptions
         {
             Width = options.Window.Width,
