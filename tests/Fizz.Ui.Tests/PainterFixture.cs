@@ -14,10 +14,12 @@ namespace Fizz.Ui.Tests;
 public sealed class PainterFixture : IDisposable
 {
     private readonly Process? _server;
+    private readonly Fizz.Testing.GraphicsLock _graphics;
     private RenderTexture2D _target;
 
     public PainterFixture()
     {
+        _graphics = Fizz.Testing.GraphicsLock.Acquire();
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
             _server = StartXvfb(ref reason);
@@ -62,6 +64,7 @@ public sealed class PainterFixture : IDisposable
 
     public void Dispose()
     {
+        using var graphics = _graphics;
         if (IsReady)
         {
             Raylib.UnloadRenderTexture(_target);

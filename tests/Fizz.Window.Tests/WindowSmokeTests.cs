@@ -21,6 +21,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
             return;
         }
         using var t = new TestEngine();
+        using var graphics = GraphicsLock.Acquire();
         DemoContent.Register();
         var path = Path.Combine(t.DataFolder, "demo.png");
         var code = WindowHost.Run(new WindowOptions { ScreenshotPath = path, Frames = 40, OnStarted = () => Scenes.Load("demo") });

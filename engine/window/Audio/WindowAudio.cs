@@ -25,6 +25,13 @@ public static class WindowAudio
             return;
         }
         _initialised = true;
+        if (!MaySoundPlay())
+        {
+            // Nothing to play through: leave the sound library's device threads unstarted.
+            Log.Info("No audio device: the game runs silent.");
+            AudioSystem.Backend = null;
+            return;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -34,6 +41,29 @@ public static class WindowAudio
         }
         _backend = new RaylibAudioBackend();
         AudioSystem.Backend = _backend;
+    }
+
+    /// <summary>
+    /// False on a Linux machine that has neither a sound card (/dev/snd) nor a sound server (PulseAudio or
+    /// PipeWire socket, or PULSE_SERVER): opening the device there only fails, after starting threads of its own.
+    /// </summary>
+    public static bool MaySoundPlay()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any())
+        {
+            return true;
+        }
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public static void Close()
