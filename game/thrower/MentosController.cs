@@ -12,6 +12,9 @@ public sealed class MentosController : Behaviour
     /// <summary>Layout column of that gate; −1 for none.</summary>
     public int line = -1;
 
+    /// <summary>Where this mentos stands in the game manager's list, so that leaving it costs no search.</summary>
+    private int _registryIndex = -1;
+
     protected override void OnCreated()
     {
         var manager = GameManager.GetInstance();
@@ -19,6 +22,7 @@ public sealed class MentosController : Behaviour
         {
             return;
         }
+        _registryIndex = manager.mentoses.Count;
         manager.mentoses.Add(SceneObject);
         var skin = manager.GetMentosSkin();
         if (skin is not null)
@@ -29,5 +33,31 @@ public sealed class MentosController : Behaviour
         Transform.LocalScale += new Vector3(0.3f * scale);
     }
 
-    protected override void OnDestroyed() => GameManager.GetInstance()?.mentoses.Remove(SceneObject);
+    /// <summary>Leaves the live list: the last entry takes this one's place (the list's order carries no meaning).</summary>
+    protected override void OnDestroyed()
+    {
+        var list = GameManager.GetInstance()?.mentoses;
+        if (list is null)
+        {
+            return;
+        }
+        var i = _registryIndex;
+        if (i < 0 || i >= list.Count || list[i] != SceneObject)
+        {
+            list.Remove(SceneObject);
+            return;
+        }
+        var last = list.Count - 1;
+        if (i != last)
+        {
+            var moved = list[last];
+            list[i] = moved;
+            var controller = moved.GetComponent<MentosController>();
+            if (controller is not null)
+            {
+                controller._registryIndex = i;
+            }
+        }
+        list.RemoveAt(last);
+    }
 }

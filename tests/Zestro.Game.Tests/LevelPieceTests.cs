@@ -113,4 +113,26 @@ public class LevelPieceTests
         Assert.Single(g.Transform.Children.SelectMany(c => c.Children), c => c.SceneObject.Name == "Funnel");
         Assert.False(g.Transform.GetChild(0).SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_live_mentos_list_follows_every_spawn_and_destruction()
+    {
+        using var s = new LevelSession();
+        var spawned = Enumerable.Range(0, 8)
+            .Select(i => SceneObject.Spawn(s.Manager.mentosTemplate!, new Vector3(3 * i, 60, 0), Quaternion.Identity, s.Manager.Transform.Root))
+            .ToList();
+        Assert.Equal(8, s.Manager.mentoses.Count);
+        foreach (var i in new[] { 0, 3, 7, 4 })
+        {
+            spawned[i].Destroy();
+        }
+        s.Engine.Step();
+        Assert.Equal(spawned.Where(m => m.Exists).OrderBy(m => m.Name).ThenBy(m => m.Transform.Position.X), s.Manager.mentoses.OrderBy(m => m.Name).ThenBy(m => m.Transform.Position.X));
+        foreach (var m in spawned.Where(m => m.Exists))
+        {
+            m.Destroy();
+        }
+        s.Engine.Step();
+        Assert.Empty(s.Manager.mentoses);
+    }
 }
