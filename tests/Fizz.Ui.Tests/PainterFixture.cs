@@ -101,7 +101,7 @@ public sealed class PainterFixture : IDisposable
             reason += "; and no Xvfb is installed to make a display";
             return null;
         }
-        var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 640x480x24 -nolisten tcp")
+        var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -noreset -screen 0 640x480x24 -nolisten tcp")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
