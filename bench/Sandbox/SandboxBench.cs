@@ -18,7 +18,7 @@ namespace Geyser.Bench.Sandbox;
 /// </summary>
 public static class SandboxBench
 {
-    public const int Poured = 375;
+    public const int Poured = 200;
     public const int SecretFactor = 8;
 
     public static int Run(int maxFrames)
