@@ -30,6 +30,12 @@ public static class GameRunner
         }
         Application.PersistentDataPath = folder;
         Application.DataPath = AppContext.BaseDirectory.TrimEnd('/', '\\');
+        // Headless runs are for tests and automation: they reach out to no network unless a probe address
+        // is given explicitly; the connectivity flag then simply reads offline.
+        if (options.Headless && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("GEYSER_CONNECTIVITY_PROBE_URL")))
+        {
+            Application.InternetReachability = NetworkReachability.NotReachable;
+        }
         Log.OpenFile(Path.Combine(folder, "geyser.log"));
         Prefs.Open(Path.Combine(folder, "preferences.json"));
         if (options.Seed is { } seed)
