@@ -6,13 +6,18 @@ namespace Zestro.Game.MapItem;
 /// <summary>What both kinds of gate share: their placement by the generator and the "?" cover of secret ones.</summary>
 internal static class GateCover
 {
-    /// <summary>Turns the gate's holder round when asked and stretches the gate to <paramref name="width"/> (kept as authored when not above 0).</summary>
-    public static void Shape(Behaviour gate, bool shouldFlip, float width)
+    /// <summary>Turns the gate's holder round about the vertical.</summary>
+    public static void Flip(Behaviour gate)
     {
-        if (shouldFlip && gate.Transform.Parent is { } parent)
+        if (gate.Transform.Parent is { } parent)
         {
             parent.LocalRotation *= MathX.Euler(0, 180, 0);
         }
+    }
+
+    /// <summary>Stretches the gate to <paramref name="width"/>; a width not above 0 keeps it as authored.</summary>
+    public static void SetWidth(Behaviour gate, float width)
+    {
         if (width > 0)
         {
             var s = ZestroKit.Utility.GameUtility.DistanceToScale(gate.SceneObject, false, width);

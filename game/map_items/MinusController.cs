@@ -40,10 +40,13 @@ public sealed class MinusController : Behaviour
     /// <summary>Sets the divisor and width chosen by the layout generator.</summary>
     public void Initialize(int xTimeParam, bool shouldFlip, float width)
     {
-        GateCover.Shape(this, shouldFlip, -1f);
+        if (shouldFlip)
+        {
+            GateCover.Flip(this);
+        }
         xTime = xTimeParam;
         SetLabel();
-        GateCover.Shape(this, false, width);
+        GateCover.SetWidth(this, width);
         if (isSecret)
         {
             ToggleSecret(true);

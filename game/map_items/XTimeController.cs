@@ -63,12 +63,15 @@ public sealed class XTimeController : Behaviour
     /// <summary>Sets the factor, column and width chosen by the layout generator.</summary>
     public void Initialize(int xTimeParam, bool shouldFlip, int line, float width)
     {
-        GateCover.Shape(this, shouldFlip, -1f);
+        if (shouldFlip)
+        {
+            GateCover.Flip(this);
+        }
         _yPosition = Transform.Position.Y;
         xTime = xTimeParam;
         _line = line;
         SetLabel();
-        GateCover.Shape(this, false, width);
+        GateCover.SetWidth(this, width);
         if (isSecret)
         {
             ToggleSecret(true);

@@ -528,7 +528,21 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private static void SendTriggerTo(SceneObject obj, Collider other, bool enter)
+    private static void SendTriggerTo(SceneObject obj, Collider other, bool enter) =>
+        SendTo(obj, other, (other, enter), static (b, s) =>
+        {
+            if (s.enter)
+            {
+                b.OnTriggerEnter(s.other);
+            }
+            else
+            {
+                b.OnTriggerExit(s.other);
+            }
+        });
+
+    /// <summary>Runs a hook on every enabled behaviour of <paramref name="obj"/> (colliders excepted) while both objects still take part.</summary>
+    private static void SendTo<TState>(SceneObject obj, Collider other, TState state, Action<Behaviour, TState> hook)
     {
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
@@ -543,14 +557,7 @@ public sealed partial class PhysicsSystem
             }
             try
             {
-                if (enter)
-                {
-                    b.OnTriggerEnter(other);
-                }
-                else
-                {
-                    b.OnTriggerExit(other);
-                }
+                hook(b, state);
             }
             catch (Exception ex)
             {
@@ -569,34 +576,16 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private static void SendContactTo(SceneObject obj, Collider other, Contact contact, bool enter)
-    {
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
+    private static void SendContactTo(SceneObject obj, Collider other, Contact contact, bool enter) =>
+        SendTo(obj, other, (contact, enter), static (b, s) =>
         {
-            if (obj.IsBeingDestroyed || !obj.IsLive || other.IsDestroyed || other.SceneObject.IsBeingDestroyed)
+            if (s.enter)
             {
-                return;
+                b.OnContactEnter(s.contact);
             }
-            if (comps[i] is not Behaviour b || b is Collider || !b.EnabledHooksRun || b.IsDestroyed)
+            else
             {
-                continue;
+                b.OnContactExit(s.contact);
             }
-            try
-            {
-                if (enter)
-                {
-                    b.OnContactEnter(contact);
-                }
-                else
-                {
-                    b.OnContactExit(contact);
-                }
-            }
-            catch (Exception ex)
-            {
-                Engine.ReportError(ex, $"{b.GetType().Name} on {obj.Name}");
-            }
-        }
-    }
+        });
 }
