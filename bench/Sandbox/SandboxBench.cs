@@ -20,6 +20,7 @@ public static class SandboxBench
 {
     public const int Poured = 200;
     public const int SecretFactor = 8;
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("GEYSER_BENCH_TRACE") == "1";
 
     public static int Run(int maxFrames)
     {
@@ -42,6 +43,7 @@ public static class SandboxBench
             Application.DataPath = assets;
             ContentRegistry.RegisterAll();
             DatabaseStartup.Run();
+            Log.Console = Trace;
             var upgrades = UpgradeDataService.GetInstance(0);
             var count = upgrades.GetCurrentUpgradeItem("MentosCount");
             count.BaseValue = Poured;
@@ -69,21 +71,28 @@ public static class SandboxBench
             var secret = manager.mentosGenerators.Single(g => g.isSecret);
             secret.xTime = SecretFactor;
             manager.mentosBoxControllers[0].mentosGenerationSpeed = 12f;
-            AutoPlayer.Start();
+            // The pipe is left shut: tapping it ends the level, and with it the flow being measured.
+            AutoPlayer.Start().tapsPipe = false;
 
             long frameTicks = 0;
             long bytes = 0;
             var measured = 0;
             var peak = 0;
             var totalFrames = 0;
-            Array.Clear(PhysicsSystem.PhaseTicks);
+            var phases = new long[PhysicsSystem.PhaseTicks.Length];
+            var before = new long[phases.Length];
             for (var f = 0; f < maxFrames; f++)
             {
                 totalFrames++;
                 var live = manager.Exists ? manager.mentoses.Count : 0;
+                if (Trace && f % 60 == 0)
+                {
+                    Console.WriteLine($"f{f} live={live} bodies={PhysicsSystem.Current.BodyCount} boxes=" + string.Join(",", manager.mentosBoxControllers.Select(b => b.Exists ? $"{(b.Enabled ? "on" : "off")}/{b.NumberOfMentos}/{b.MentosCreated}/{(b.IsDroppingStarted ? "drop" : "-")}" : "gone")) + (live > 0 ? $" y {manager.mentoses.Min(m => m.Transform.Position.Y):F1}..{manager.mentoses.Max(m => m.Transform.Position.Y):F1} asleep {manager.mentoses.Count(m => m.GetComponent<RigidBody>() is { IsSleeping: true })}" : "") + $" step {manager.InGameCurrentStep}");
+                }
                 peak = Math.Max(peak, live);
                 // The first stage holds the multiplied pour; later stages multiply it further.
                 measuring = live >= 2500;
+                PhysicsSystem.PhaseTicks.CopyTo(before, 0);
                 var a0 = GC.GetTotalAllocatedBytes(precise: true);
                 var t0 = Stopwatch.GetTimestamp();
                 Engine.Frame(1f / 60f);
@@ -93,6 +102,10 @@ public static class SandboxBench
                     frameTicks += dt;
                     bytes += GC.GetTotalAllocatedBytes(precise: true) - a0;
                     measured++;
+                    for (var p = 0; p < phases.Length; p++)
+                    {
+                        phases[p] += PhysicsSystem.PhaseTicks[p] - before[p];
+                    }
                 }
                 if (measured > 0 && !measuring && live < 1000)
                 {
@@ -106,7 +119,7 @@ public static class SandboxBench
             }
             var frameMs = frameTicks * 1000.0 / Stopwatch.Frequency / measured;
             var stepMs = stepTicks * 1000.0 / Stopwatch.Frequency / measured;
-            Console.WriteLine($"  physics ms/frame {string.Join(",", PhysicsSystem.PhaseNames)} (whole run): " + string.Join(" ", PhysicsSystem.PhaseTicks.Select(x => (x * 1000.0 / Stopwatch.Frequency / Math.Max(1, totalFrames)).ToString("F3"))) + $" over {totalFrames} frames");
+            Console.WriteLine("  physics phases, ms per measured frame: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phases[i] * 1000.0 / Stopwatch.Frequency / measured:F3}")) + $" ({totalFrames} frames run)");
             Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F3}, {bytes / (double)measured / 1024:F1} KiB allocated per frame");
             return 0;
         }

@@ -21,6 +21,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>How far the thrower is dragged sideways, in screen pixels.</summary>
     public float dragPixels = 60f;
 
+    /// <summary>Whether the player taps the pipe once it opens (which ends the level with the explosion).</summary>
+    public bool tapsPipe = true;
+
     /// <summary>Starts an autoplayer that lasts across scene loads.</summary>
     public static AutoPlayer Start()
     {
@@ -64,6 +67,10 @@ public sealed class AutoPlayer : Behaviour
             {
                 yield return w;
             }
+        }
+        if (!tapsPipe)
+        {
+            yield break;
         }
         yield return Wait.Until(() => PipeController.GetInstance() is { IsActive: true });
         yield return Wait.Seconds(1f);

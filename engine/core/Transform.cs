@@ -29,6 +29,12 @@ public sealed class Transform : Component
     /// <summary>Grows every time the world placement of this transform changes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The physics link of the rigid body on this object, while it is in the world.</summary>
+    internal Physics.PhysicsBody? BodyLink;
+
+    /// <summary>True while the cached world placement waits to be recomputed from the local values.</summary>
+    internal bool IsWorldStale => _dirty;
+
     /// <summary>Set when the placement changed; cleared by whoever consumes it (physics clears its own copy).</summary>
     public bool HasChanged { get; set; }
 

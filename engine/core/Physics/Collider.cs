@@ -65,8 +65,6 @@ public abstract class Collider : Behaviour
 
     internal Jitter2.LinearMath.JBoundingBox TriggerBox;
 
-    internal int TriggerStamp;
-
     /// <summary>Whether the collider is a trigger volume (overlap reports, no contact response).</summary>
     /// <remarks>A change takes effect at the next fixed step.</remarks>
     public bool IsTrigger

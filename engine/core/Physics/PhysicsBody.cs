@@ -32,6 +32,9 @@ internal sealed class PhysicsBody
     /// <summary>Place in the system's body list.</summary>
     public int Slot = -1;
 
+    /// <summary>Index among the fixed bodies of the sweep's slabs (static and kinematic bodies only).</summary>
+    public int FixedSlot = -1;
+
     /// <summary>The transform version last pushed into or written from the body.</summary>
     public int SeenVersion;
 
@@ -52,8 +55,6 @@ internal sealed class PhysicsBody
 
     /// <summary>World box of a static or kinematic body, as the fast-body sweep last saw it.</summary>
     public Jitter2.LinearMath.JBoundingBox FixedBox;
-
-    public int SweepStamp;
 
     /// <summary>The step in which the body last moved (written back, teleported, rebuilt or changed layer).</summary>
     public int MovedStamp;

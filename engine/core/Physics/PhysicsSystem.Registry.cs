@@ -228,6 +228,10 @@ public sealed partial class PhysicsSystem
         link.InWorld = true;
         link.Layer = link.Owner.Layer;
         link.SeenVersion = link.Transform.Version;
+        if (!link.IsStatic)
+        {
+            link.Transform.BodyLink = link;
+        }
         _bodies.Add(link);
         MarkFixedChanged();
     }
@@ -246,6 +250,10 @@ public sealed partial class PhysicsSystem
         if (link.IsStatic || link.KinematicDriven)
         {
             MarkFixedChanged();
+        }
+        if (link.Transform.BodyLink == link)
+        {
+            link.Transform.BodyLink = null;
         }
         var last = _bodies[^1];
         _bodies[link.Slot] = last;

@@ -20,10 +20,8 @@ public sealed partial class PhysicsSystem
     private const float ArrivalDepth = 0.002f;
     private readonly SlabIndex<PhysicsBody> _slabs = new(SlabHeight);
     private readonly List<PhysicsBody> _fixedBodies = [];
-    private readonly List<RigidBodyShape> _sweepShapes = [];
     private readonly List<PhysicsBody> _sweepList = [];
     private bool _slabsDirty = true;
-    private int _sweepStamp;
 
     private void MarkFixedChanged() => _slabsDirty = true;
 
@@ -47,6 +45,10 @@ public sealed partial class PhysicsSystem
             {
                 _fixedBodies.Add(link);
             }
+        }
+        for (var i = 0; i < _fixedBodies.Count; i++)
+        {
+            _fixedBodies[i].FixedSlot = i;
         }
         _slabs.Rebuild(_fixedBodies, static link =>
         {
@@ -77,7 +79,15 @@ public sealed partial class PhysicsSystem
             _sweepList.Clear();
             return;
         }
-        for (var i = 0; i < _sweepList.Count; i++)
+        RunPass(PassKind.Sweep, _sweepList.Count);
+        _sweepList.Clear();
+    }
+
+    /// <summary>Sweeps the queued bodies [start, end); each one's velocity is its own, the fixed shapes are only read.</summary>
+    private void SweepRange(Batch batch, int start, int end)
+    {
+        var dt = _passDt;
+        for (var i = start; i < end; i++)
         {
             var link = _sweepList[i];
             link.SweepQueued = false;
@@ -107,17 +117,17 @@ public sealed partial class PhysicsSystem
                     c0 += Vector3.Transform(sc.BodyCenter, body.Orientation.ToQ());
                 }
             }
-            SweepOne(link, c0, move, v, r, dt);
+            SweepOne(batch, link, c0, move, v, r, dt);
         }
-        _sweepList.Clear();
     }
 
-    private void SweepOne(PhysicsBody link, Vector3 c0, Vector3 move, Vector3 v, float r, float dt)
+    private void SweepOne(Batch batch, PhysicsBody link, Vector3 c0, Vector3 move, Vector3 v, float r, float dt)
     {
         var c1 = c0 + move;
         var min = Vector3.Min(c0, c1) - new Vector3(r);
         var max = Vector3.Max(c0, c1) + new Vector3(r);
-        var stamp = ++_sweepStamp;
+        var stamp = batch.NextStamp(_fixedBodies.Count);
+        var seen = batch.Seen;
         var bestT = 2f;
         var bestNormal = Vector3.Zero;
         var (from, to) = _slabs.Range(min.Y, max.Y);
@@ -125,11 +135,11 @@ public sealed partial class PhysicsSystem
         {
             foreach (var fixedLink in _slabs[s])
             {
-                if (fixedLink.SweepStamp == stamp)
+                if (seen[fixedLink.FixedSlot] == stamp)
                 {
                     continue;
                 }
-                fixedLink.SweepStamp = stamp;
+                seen[fixedLink.FixedSlot] = stamp;
                 var box = fixedLink.FixedBox;
                 if (box.Min.X > max.X || box.Max.X < min.X || box.Min.Y > max.Y || box.Max.Y < min.Y || box.Min.Z > max.Z || box.Max.Z < min.Z)
                 {
@@ -157,7 +167,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void SweepAgainst(PhysicsBody fixedLink, Vector3 c0, Vector3 c1, float r, ref float bestT, ref Vector3 bestNormal)
+    private static void SweepAgainst(PhysicsBody fixedLink, Vector3 c0, Vector3 c1, float r, ref float bestT, ref Vector3 bestNormal)
     {
         var pos = fixedLink.Body.Position.ToV();
         var rot = fixedLink.Body.Orientation.ToQ();
@@ -238,7 +248,7 @@ public sealed partial class PhysicsSystem
         bestNormal = Vector3.Transform(n, rotation);
     }
 
-    private void SweepShapes(Collider c, PhysicsBody fixedLink, Vector3 c0, Vector3 c1, float r, ref float bestT, ref Vector3 bestNormal)
+    private static void SweepShapes(Collider c, PhysicsBody fixedLink, Vector3 c0, Vector3 c1, float r, ref float bestT, ref Vector3 bestNormal)
     {
         var probe = new SphereShape(r);
         var identity = JQuaternion.Identity;
@@ -246,9 +256,7 @@ public sealed partial class PhysicsSystem
         var sweep = (c1 - c0).ToJ();
         var bq = fixedLink.Body.Orientation;
         var bp = fixedLink.Body.Position;
-        _sweepShapes.Clear();
-        _sweepShapes.AddRange(c.Shapes);
-        foreach (var s in _sweepShapes)
+        foreach (var s in c.Shapes)
         {
             var still = JVector.Zero;
             if (!Jitter2.Collision.NarrowPhase.Sweep(probe, s, identity, bq, from, bp, sweep, still, out _, out _, out var normal, out var lambda))
@@ -268,6 +276,5 @@ public sealed partial class PhysicsSystem
                 bestT = lambda;
             }
         }
-        _sweepShapes.Clear();
     }
 }

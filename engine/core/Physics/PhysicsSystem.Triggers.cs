@@ -111,7 +111,17 @@ public sealed partial class PhysicsSystem
         {
             RebuildTriggerSlabs();
         }
-        FindMovedOverlaps(dt);
+        if (!_triggerSlabs.IsEmpty)
+        {
+            // Hits are added in the order one thread would find them: moved bodies in order.
+            foreach (var batch in RunPass(PassKind.Triggers, _moved.Count))
+            {
+                foreach (var (trigger, hit) in batch.Hits)
+                {
+                    trigger.Hits!.Add(hit);
+                }
+            }
+        }
         _moved.Clear();
         foreach (var t in _triggers)
         {
@@ -188,17 +198,15 @@ public sealed partial class PhysicsSystem
         });
     }
 
-    /// <summary>Tests every body that moved this step against the unmoved static triggers near its path.</summary>
-    private void FindMovedOverlaps(float dt)
+    /// <summary>Tests the moved bodies [start, end) against the unmoved static triggers near their paths.</summary>
+    private void FindMovedOverlaps(Batch batch, int start, int end)
     {
-        if (_triggerSlabs.IsEmpty)
-        {
-            return;
-        }
+        var dt = _passDt;
         var lowest = _triggerSlabs.MinY;
         var highest = _triggerSlabs.MaxY;
-        foreach (var link in _moved)
+        for (var m = start; m < end; m++)
         {
+            var link = _moved[m];
             if (!link.InWorld || link.IsStatic)
             {
                 continue;
@@ -243,17 +251,18 @@ public sealed partial class PhysicsSystem
                 {
                     continue;
                 }
-                var stamp = ++_sweepStamp;
+                var stamp = batch.NextStamp(_triggers.Count);
+                var seen = batch.Seen;
                 var (from, to) = _triggerSlabs.Range(min.Y, max.Y);
                 for (var s = from; s <= to; s++)
                 {
                     foreach (var t in _triggerSlabs[s])
                     {
-                        if (t.TriggerStamp == stamp || t.FullScan)
+                        if (seen[t.TriggerSlot] == stamp || t.FullScan)
                         {
                             continue;
                         }
-                        t.TriggerStamp = stamp;
+                        seen[t.TriggerSlot] = stamp;
                         var tb = t.TriggerBox;
                         if (tb.Min.X > max.X || tb.Max.X < min.X || tb.Min.Y > max.Y || tb.Max.Y < min.Y || tb.Min.Z > max.Z || tb.Max.Z < min.Z)
                         {
@@ -266,7 +275,7 @@ public sealed partial class PhysicsSystem
                         var shape = c.Shapes.Count > 0 ? c.Shapes[0] : null;
                         if (shape is not null && Overlaps(t, c, c.Shapes, link, dt))
                         {
-                            t.Hits!.Add(c);
+                            batch.Hits.Add((t, c));
                         }
                     }
                 }

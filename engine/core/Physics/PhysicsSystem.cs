@@ -49,6 +49,8 @@ public sealed partial class PhysicsSystem : EngineModule
     /// </summary>
     internal static readonly long[] PhaseTicks = new long[6];
     private float _maxSpeed;
+    private float _passDt;
+    private float _writeSpeedTerm;
 
     public PhysicsSystem()
     {
@@ -173,6 +175,8 @@ public sealed partial class PhysicsSystem : EngineModule
         {
             Gravity = _gravity.ToJ(),
             BroadPhaseFilter = new LayerFilter(),
+            // The workers keep spinning after a step for the passes that follow it; EndPasses rests them.
+            ThreadModel = World.ThreadModelType.Persistent,
         };
         return w;
     }
@@ -185,19 +189,30 @@ public sealed partial class PhysicsSystem : EngineModule
         }
         var world = World;
         _stepCount++;
+        _passDt = dt;
         var t0 = Stopwatch.GetTimestamp();
-        ProcessPending();
-        var t1 = Stopwatch.GetTimestamp();
-        PushTransforms(dt);
-        ApplyForces();
-        var t2 = Stopwatch.GetTimestamp();
-        SweepFastBodies(dt);
-        var t3 = Stopwatch.GetTimestamp();
-        world.Step(dt, _bodies.Count >= MultiThreadFrom && _workerThreads > 1);
-        var t4 = Stopwatch.GetTimestamp();
-        WriteBack(dt);
-        var t5 = Stopwatch.GetTimestamp();
-        ScanTriggers(dt);
+        long t1, t2, t3, t4, t5;
+        BeginPasses(_bodies.Count + _pendingBodies.Count);
+        try
+        {
+            ProcessPending();
+            _multiStep = _bodies.Count >= MultiThreadFrom && _workerThreads > 1;
+            t1 = Stopwatch.GetTimestamp();
+            PushTransforms(dt);
+            ApplyForces();
+            t2 = Stopwatch.GetTimestamp();
+            SweepFastBodies(dt);
+            t3 = Stopwatch.GetTimestamp();
+            world.Step(dt, _multiStep);
+            t4 = Stopwatch.GetTimestamp();
+            WriteBack(dt);
+            t5 = Stopwatch.GetTimestamp();
+            ScanTriggers(dt);
+        }
+        finally
+        {
+            EndPasses();
+        }
         Deliver();
         var t6 = Stopwatch.GetTimestamp();
         PhaseTicks[0] += t1 - t0;
@@ -212,6 +227,13 @@ public sealed partial class PhysicsSystem : EngineModule
     {
         _world?.Dispose();
         _world = null;
+        foreach (var link in _bodies)
+        {
+            if (link.Transform.BodyLink == link)
+            {
+                link.Transform.BodyLink = null;
+            }
+        }
         _bodies.Clear();
         _pendingBodies.Clear();
         _pendingColliders.Clear();
@@ -232,54 +254,77 @@ public sealed partial class PhysicsSystem : EngineModule
     private void PushTransforms(float dt)
     {
         var invDt = 1f / dt;
-        for (var i = 0; i < _bodies.Count; i++)
+        foreach (var batch in RunPass(PassKind.Changes, _bodies.Count))
+        {
+            foreach (var link in batch.Bodies)
+            {
+                if (link.InWorld)
+                {
+                    PushOne(link, invDt, dt);
+                }
+            }
+        }
+    }
+
+    /// <summary>Bodies [start, end) whose layer or transform changed, or that were driven last step.</summary>
+    private void FindChanges(Batch batch, int start, int end)
+    {
+        for (var i = start; i < end; i++)
         {
             var link = _bodies[i];
-            var body = link.Body;
-            var t = link.Transform;
-            var layer = link.Owner.Layer;
-            if (layer != link.Layer)
+            if (link.Owner.Layer != link.Layer || link.Transform.Version != link.SeenVersion || link.KinematicMoving)
             {
-                link.Layer = layer;
-                body.ClearContactCache();
+                batch.Bodies.Add(link);
+            }
+        }
+    }
+
+    private void PushOne(PhysicsBody link, float invDt, float dt)
+    {
+        var body = link.Body;
+        var t = link.Transform;
+        var layer = link.Owner.Layer;
+        if (layer != link.Layer)
+        {
+            link.Layer = layer;
+            body.ClearContactCache();
+            WakeAround(link);
+            MarkMoved(link);
+        }
+        if (t.Version != link.SeenVersion)
+        {
+            link.SeenVersion = t.Version;
+            if (t.LossyScale != link.Scale)
+            {
+                Rebuild(link);
+                return;
+            }
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (link.IsStatic)
+            {
+                MarkFixedChanged();
                 WakeAround(link);
+                SetPose(body, pos, rot);
+                WakeAround(link);
+            }
+            else if (link.KinematicDriven)
+            {
+                DriveKinematic(link, pos, rot, invDt, dt);
+            }
+            else
+            {
+                SetPose(body, pos + Vector3.Transform(link.Com, rot), rot);
+                body.SetActivationState(true);
                 MarkMoved(link);
+                QueueSweep(link);
             }
-            if (t.Version != link.SeenVersion)
-            {
-                link.SeenVersion = t.Version;
-                if (t.LossyScale != link.Scale)
-                {
-                    Rebuild(link);
-                    continue;
-                }
-                var pos = t.Position;
-                var rot = t.Rotation;
-                if (link.IsStatic)
-                {
-                    MarkFixedChanged();
-                    WakeAround(link);
-                    SetPose(body, pos, rot);
-                    WakeAround(link);
-                }
-                else if (link.KinematicDriven)
-                {
-                    DriveKinematic(link, pos, rot, invDt, dt);
-                }
-                else
-                {
-                    SetPose(body, pos + Vector3.Transform(link.Com, rot), rot);
-                    body.SetActivationState(true);
-                    MarkMoved(link);
-                    QueueSweep(link);
-                }
-            }
-            else if (link.KinematicMoving)
-            {
-                link.KinematicMoving = false;
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-            }
+        }
+        else if (link.KinematicMoving)
+        {
+            link.KinematicMoving = false;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
         }
     }
 
@@ -323,79 +368,146 @@ public sealed partial class PhysicsSystem : EngineModule
     }
 
     /// <summary>Writes the poses of moving dynamic bodies to their transforms.</summary>
-    /// <remarks>Bodies under one parent (the usual case for spawned mentos) share the parent's inverse placement.</remarks>
+    /// <remarks>
+    /// Bodies are written in batches (on the worker threads in a large world), except those whose object lies
+    /// below another dynamic body or below a parent whose world placement is not yet computed: they are
+    /// written afterwards on this thread, once the bodies above them have their new poses (and so that no
+    /// batch computes a placement that the bodies of other batches read). The moved and sweep lists are
+    /// gathered in body order.
+    /// </remarks>
     private void WriteBack(float dt)
     {
+        _writeSpeedTerm = _gravity.Length() * dt;
         var maxSpeed2 = 0f;
-        var dt2 = dt * dt;
-        var gravityStep = _gravity.Length() * dt;
-        var triggerLow = _triggerSlabs.MinY;
-        var triggerHigh = _triggerSlabs.MaxY;
-        Transform? parent = null;
-        var parentVersion = 0;
-        var parentInverse = Matrix4x4.Identity;
-        var parentInverseRotation = Quaternion.Identity;
-        for (var i = 0; i < _bodies.Count; i++)
+        var deferred = false;
+        var batches = RunPass(PassKind.WriteBack, _bodies.Count);
+        foreach (var batch in batches)
+        {
+            _moved.AddRange(batch.Bodies);
+            _sweepList.AddRange(batch.Sweep);
+            maxSpeed2 = MathF.Max(maxSpeed2, batch.MaxSpeed2);
+            deferred |= batch.Deferred.Count > 0;
+        }
+        if (deferred)
+        {
+            var serial = _serialBatch;
+            serial.Clear();
+            foreach (var batch in batches)
+            {
+                foreach (var link in batch.Deferred)
+                {
+                    var cache = default(ParentCache);
+                    WriteBackOne(serial, link, ref cache, inBatch: false);
+                }
+            }
+            _moved.AddRange(serial.Bodies);
+            _sweepList.AddRange(serial.Sweep);
+            maxSpeed2 = MathF.Max(maxSpeed2, serial.MaxSpeed2);
+            serial.Clear();
+        }
+        _maxSpeed = MathF.Sqrt(maxSpeed2);
+    }
+
+    /// <summary>The inverse placement of the last parent seen, shared by the bodies below it.</summary>
+    private struct ParentCache
+    {
+        public Transform? Parent;
+        public int Version;
+        public Matrix4x4 Inverse;
+        public Quaternion InverseRotation;
+    }
+
+    private void WriteBackRange(Batch batch, int start, int end)
+    {
+        var cache = default(ParentCache);
+        for (var i = start; i < end; i++)
         {
             var link = _bodies[i];
             if (link.IsStatic || link.KinematicDriven)
             {
                 continue;
             }
-            // One read of the body's unmanaged data serves the pose, the speed and the activity.
-            ref var data = ref link.Body.Data;
-            var active = data.IsActive;
-            if (!active && !link.WasActive)
+            WriteBackOne(batch, link, ref cache, inBatch: true);
+        }
+    }
+
+    private void WriteBackOne(Batch batch, PhysicsBody link, ref ParentCache cache, bool inBatch)
+    {
+        // One read of the body's unmanaged data serves the pose, the speed and the activity.
+        ref var data = ref link.Body.Data;
+        var active = data.IsActive;
+        if (!active && !link.WasActive)
+        {
+            return;
+        }
+        var t = link.Transform;
+        var p = t.Parent;
+        if (p is not null && (!ReferenceEquals(p, cache.Parent) || p.Version != cache.Version))
+        {
+            if (inBatch && !IsQuietParent(p))
             {
-                continue;
+                batch.Deferred.Add(link);
+                return;
             }
-            link.WasActive = active;
-            var rot = data.Orientation.ToQ();
-            var bodyPos = data.Position.ToV();
-            var pos = bodyPos;
-            if (link.Com != Vector3.Zero)
+            cache.Parent = p;
+            cache.Version = p.Version;
+            Matrix4x4.Invert(p.LocalToWorld, out cache.Inverse);
+            cache.InverseRotation = Quaternion.Conjugate(p.Rotation);
+        }
+        link.WasActive = active;
+        var rot = data.Orientation.ToQ();
+        var bodyPos = data.Position.ToV();
+        var pos = bodyPos;
+        if (link.Com != Vector3.Zero)
+        {
+            pos -= Vector3.Transform(link.Com, rot);
+        }
+        if (p is null)
+        {
+            t.SetLocalPositionAndRotation(pos, rot);
+        }
+        else
+        {
+            t.SetLocalPositionAndRotation(Vector3.Transform(pos, cache.Inverse), cache.InverseRotation * rot);
+        }
+        link.SeenVersion = t.Version;
+        var s2 = data.Velocity.LengthSquared();
+        var speed = MathF.Sqrt(s2);
+        var dt = _passDt;
+        // Moved: only bodies whose path reaches the height of a trigger need the trigger test.
+        link.MovedStamp = _stepCount;
+        var reachY = link.Reach + speed * dt;
+        if (bodyPos.Y + reachY >= _triggerSlabs.MinY && bodyPos.Y - reachY <= _triggerSlabs.MaxY)
+        {
+            batch.Bodies.Add(link);
+        }
+        if (s2 > batch.MaxSpeed2)
+        {
+            batch.MaxSpeed2 = s2;
+        }
+        // Fast enough to need the sweep next step (gravity adds at most g × dt in between).
+        var reach = speed + _writeSpeedTerm;
+        if (reach * reach * dt * dt > link.SweepFeature * link.SweepFeature * 0.25f && !link.SweepQueued)
+        {
+            link.SweepQueued = true;
+            batch.Sweep.Add(link);
+        }
+    }
+
+    /// <summary>
+    /// Whether bodies below <paramref name="parent"/> can be written in a batch: its world placement is
+    /// computed and no dynamic body at or above it is written in the same pass.
+    /// </summary>
+    private static bool IsQuietParent(Transform parent)
+    {
+        for (var a = parent; a is not null; a = a.Parent)
+        {
+            if (a.BodyLink is { InWorld: true, KinematicDriven: false })
             {
-                pos -= Vector3.Transform(link.Com, rot);
-            }
-            var t = link.Transform;
-            var p = t.Parent;
-            if (p is null)
-            {
-                t.SetLocalPositionAndRotation(pos, rot);
-            }
-            else
-            {
-                if (!ReferenceEquals(p, parent) || p.Version != parentVersion)
-                {
-                    parent = p;
-                    parentVersion = p.Version;
-                    Matrix4x4.Invert(p.LocalToWorld, out parentInverse);
-                    parentInverseRotation = Quaternion.Conjugate(p.Rotation);
-                }
-                t.SetLocalPositionAndRotation(Vector3.Transform(pos, parentInverse), parentInverseRotation * rot);
-            }
-            link.SeenVersion = t.Version;
-            var s2 = data.Velocity.LengthSquared();
-            var speed = MathF.Sqrt(s2);
-            // Moved: only bodies whose path reaches the height of a trigger need the trigger test.
-            link.MovedStamp = _stepCount;
-            var reachY = link.Reach + speed * dt;
-            if (bodyPos.Y + reachY >= triggerLow && bodyPos.Y - reachY <= triggerHigh)
-            {
-                _moved.Add(link);
-            }
-            if (s2 > maxSpeed2)
-            {
-                maxSpeed2 = s2;
-            }
-            // Fast enough to need the sweep next step (gravity adds at most g × dt in between).
-            var reach = speed + gravityStep;
-            if (reach * reach * dt2 > link.SweepFeature * link.SweepFeature * 0.25f)
-            {
-                QueueSweep(link);
+                return false;
             }
         }
-        _maxSpeed = MathF.Sqrt(maxSpeed2);
+        return !parent.IsWorldStale;
     }
 
     internal void QueueForce(RigidBody rb) => _forces.Add(rb);
