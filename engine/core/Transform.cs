@@ -7,9 +7,11 @@ namespace Fizz;
 /// children, and the world placement derived from them.
 /// </summary>
 /// <remarks>
-/// World values are computed lazily and cached; any change to a local value marks the transform and all
-/// of its descendants as changed (<see cref="Version"/> grows), which is how physics learns that a static
-/// or kinematic object was moved and must be pushed before the next step.
+/// World values are computed lazily and cached. Every change to a local value grows the transform's own
+/// change count; <see cref="Version"/> adds the parent's version to it, so a change anywhere above grows
+/// the version of everything below without visiting it (a write costs the same with or without children).
+/// That is how physics learns that a static or kinematic object was moved and must be pushed before the
+/// next step, and how a cached world placement knows it is out of date.
 /// </remarks>
 public sealed class Transform : Component
 {
@@ -20,23 +22,39 @@ public sealed class Transform : Component
     private readonly List<Transform> _children = [];
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _dirty = true;
+
+    /// <summary>Local changes of this transform (may go below zero after a re-parenting, see <see cref="Reparented"/>).</summary>
+    private int _ownVersion;
+
+    /// <summary>The version the cached world placement was computed at.</summary>
+    private int _cachedAt = -1;
+
+    private int _clearedAt;
+    private bool _changeFlag;
 
     internal Transform()
     {
     }
 
-    /// <summary>Grows every time the world placement of this transform changes.</summary>
-    public int Version { get; private set; }
+    /// <summary>Grows every time the world placement of this transform changes (its own or an ancestor's).</summary>
+    public int Version => _parent is null ? _ownVersion : _ownVersion + _parent.Version;
 
     /// <summary>The physics link of the rigid body on this object, while it is in the world.</summary>
     internal Physics.PhysicsBody? BodyLink;
 
     /// <summary>True while the cached world placement waits to be recomputed from the local values.</summary>
-    internal bool IsWorldStale => _dirty;
+    internal bool IsWorldStale => Version != _cachedAt;
 
-    /// <summary>Set when the placement changed; cleared by whoever consumes it (physics clears its own copy).</summary>
-    public bool HasChanged { get; set; }
+    /// <summary>Set when the placement (own or inherited) changed; cleared by whoever consumes it (physics keeps its own count).</summary>
+    public bool HasChanged
+    {
+        get => _changeFlag || Version != _clearedAt;
+        set
+        {
+            _changeFlag = value;
+            _clearedAt = Version;
+        }
+    }
 
     public Transform? Parent => _parent;
 
@@ -287,6 +305,7 @@ public sealed class Transform : Component
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
+        var before = Version;
         var oldScene = SceneObject.Scene;
         if (_parent is not null)
         {
@@ -317,7 +336,7 @@ public sealed class Transform : Component
                 _localPosition = parent.InverseTransformPoint(pos);
             }
         }
-        MarkDirty();
+        Reparented(before);
         SceneObject.OnParentChanged(oldScene);
     }
 
@@ -364,9 +383,10 @@ public sealed class Transform : Component
 
     internal void AttachChildInternal(Transform child)
     {
+        var before = child.Version;
         child._parent = this;
         _children.Add(child);
-        child.MarkDirty();
+        child.Reparented(before);
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -377,34 +397,37 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
-    private void MarkDirty()
-    {
-        _dirty = true;
-        HasChanged = true;
-        Version++;
-        for (var i = 0; i < _children.Count; i++)
-        {
-            _children[i].MarkDirty();
-        }
-    }
+    private void MarkDirty() => _ownVersion++;
 
-    private void Refresh()
+    /// <summary>
+    /// After a change of parent: the own count is set so that the version comes out one above what it was
+    /// under the old parent, and keeps growing from there (a version never repeats).
+    /// </summary>
+    private void Reparented(int versionBefore) => _ownVersion = versionBefore + 1 - (_parent?.Version ?? 0);
+
+    /// <summary>Brings the cached world placement up to date (parents first) and returns the version it stands for.</summary>
+    private int Refresh()
     {
-        if (!_dirty)
-        {
-            return;
-        }
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent is null)
         {
-            _world = local;
-            _worldRotation = _localRotation;
+            if (_cachedAt != _ownVersion)
+            {
+                _world = LocalMatrix();
+                _worldRotation = _localRotation;
+                _cachedAt = _ownVersion;
+            }
+            return _ownVersion;
         }
-        else
+        var parentVersion = _parent.Refresh();
+        var version = _ownVersion + parentVersion;
+        if (_cachedAt != version)
         {
-            _world = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _world = LocalMatrix() * _parent._world;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            _cachedAt = version;
         }
-        _dirty = false;
+        return version;
     }
+
+    private Matrix4x4 LocalMatrix() => Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 }

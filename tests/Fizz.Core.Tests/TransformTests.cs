@@ -51,6 +51,50 @@ public class TransformTests
         Assert.DoesNotContain(b, Scenes.Active.Roots);
     }
 
+    [Fact]
+    public void A_change_above_grows_the_version_below_and_moves_its_cached_world_placement()
+    {
+        using var t = new TestEngine();
+        var a = new SceneObject("A");
+        var b = new SceneObject("B", a.Transform);
+        var c = new SceneObject("C", b.Transform);
+        c.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Near(new Vector3(0, 1, 0), c.Transform.Position);
+        var seen = new HashSet<int> { c.Transform.Version };
+        c.Transform.HasChanged = false;
+
+        void Grew()
+        {
+            Assert.True(seen.Add(c.Transform.Version), "a version came back");
+            Assert.True(c.Transform.Version > seen.Where(v => v != c.Transform.Version).Max());
+        }
+
+        a.Transform.Position = new Vector3(3, 0, 0);
+        Grew();
+        Assert.True(c.Transform.HasChanged);
+        Near(new Vector3(3, 1, 0), c.Transform.Position);
+        b.Transform.LocalRotation = MathX.Euler(0, 0, 90);
+        Grew();
+        Near(new Vector3(2, 0, 0), c.Transform.Position);
+
+        // Moving under a parent with a much lower version, and back, never repeats a version.
+        var fresh = new SceneObject("Fresh");
+        for (var i = 0; i < 20; i++)
+        {
+            a.Transform.LocalPosition += Vector3.UnitZ;
+        }
+        Grew();
+        c.Transform.SetParent(fresh.Transform);
+        Grew();
+        Near(new Vector3(2, 0, 20), c.Transform.Position);
+        c.Transform.SetParent(b.Transform);
+        Grew();
+        Near(new Vector3(2, 0, 20), c.Transform.Position);
+        a.Transform.LocalPosition += Vector3.UnitY;
+        Grew();
+        Near(new Vector3(2, 1, 20), c.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(22, 342, 0)]

@@ -70,6 +70,17 @@ public sealed partial class PhysicsSystem
 
         public float MaxSpeed2;
 
+        /// <summary>
+        /// Keeps the next batch's objects off the cache lines of this one's lists, which its thread writes while
+        /// the others write theirs (batches are made one after another, and the collector keeps their order).
+        /// </summary>
+        private readonly byte[] _spacer = new byte[256];
+
+        public Batch()
+        {
+            GC.KeepAlive(_spacer);
+        }
+
         public void Clear()
         {
             Bodies.Clear();
@@ -111,9 +122,14 @@ public sealed partial class PhysicsSystem
             }
             _batches = grown;
         }
+        _probeBatchMax = 0;
+        var e0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (n == 1)
         {
             RunBatch(new BatchTask(this, pass, _batches[0], 0, count));
+            ProbeMax[(int)pass] += _probeBatchMax;
+            ProbeExec[(int)pass] += System.Diagnostics.Stopwatch.GetTimestamp() - e0;
+            ProbeCount[(int)pass] += 1;
             return _batches.AsSpan(0, 1);
         }
         var pool = JitterPool.Instance;
@@ -130,6 +146,9 @@ public sealed partial class PhysicsSystem
             pool.AddTask(RunClaimTask, this);
         }
         pool.Execute();
+        ProbeMax[(int)pass] += _probeBatchMax;
+        ProbeExec[(int)pass] += System.Diagnostics.Stopwatch.GetTimestamp() - e0;
+        ProbeCount[(int)pass] += n;
         return _batches.AsSpan(0, n);
     }
 
@@ -159,7 +178,32 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    internal static readonly long[] ProbeMax = new long[4];
+    internal static readonly long[] ProbeSum = new long[4];
+    internal static readonly long[] ProbeExec = new long[4];
+    internal static readonly long[] ProbeCount = new long[4];
+    internal static readonly long[] ProbeWrites = new long[4];
+
     private void RunBatch(BatchTask task)
+    {
+        var q0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RunBatchInner(task);
+        var d = System.Diagnostics.Stopwatch.GetTimestamp() - q0;
+        Interlocked.Add(ref ProbeSum[(int)task.Pass], d);
+        var cur = _probeBatchMax;
+        while (d > cur && Interlocked.CompareExchange(ref _probeBatchMax, d, cur) != cur)
+        {
+            cur = _probeBatchMax;
+        }
+        if (task.Pass == PassKind.WriteBack)
+        {
+            Interlocked.Add(ref ProbeWrites[0], task.Batch.Bodies.Count + task.Batch.Sweep.Count * 1000000L);
+        }
+    }
+
+    private long _probeBatchMax;
+
+    private void RunBatchInner(BatchTask task)
     {
         var b = task.Batch;
         b.Clear();

@@ -398,6 +398,7 @@ public sealed partial class PhysicsSystem : EngineModule
                 {
                     var cache = default(ParentCache);
                     WriteBackOne(serial, link, ref cache, inBatch: false);
+                    serial.MaxSpeed2 = MathF.Max(serial.MaxSpeed2, cache.MaxSpeed2);
                 }
             }
             _moved.AddRange(serial.Bodies);
@@ -408,9 +409,10 @@ public sealed partial class PhysicsSystem : EngineModule
         _maxSpeed = MathF.Sqrt(maxSpeed2);
     }
 
-    /// <summary>The inverse placement of the last parent seen, shared by the bodies below it.</summary>
+    /// <summary>The inverse placement of the last parent seen, shared by the bodies below it, and the top speed so far.</summary>
     private struct ParentCache
     {
+        public float MaxSpeed2;
         public Transform? Parent;
         public int Version;
         public Matrix4x4 Inverse;
@@ -429,6 +431,7 @@ public sealed partial class PhysicsSystem : EngineModule
             }
             WriteBackOne(batch, link, ref cache, inBatch: true);
         }
+        batch.MaxSpeed2 = cache.MaxSpeed2;
     }
 
     private void WriteBackOne(Batch batch, PhysicsBody link, ref ParentCache cache, bool inBatch)
@@ -454,7 +457,10 @@ public sealed partial class PhysicsSystem : EngineModule
             Matrix4x4.Invert(p.LocalToWorld, out cache.Inverse);
             cache.InverseRotation = Quaternion.Conjugate(p.Rotation);
         }
-        link.WasActive = active;
+        if (link.WasActive != active)
+        {
+            link.WasActive = active;
+        }
         var rot = data.Orientation.ToQ();
         var bodyPos = data.Position.ToV();
         var pos = bodyPos;
@@ -481,9 +487,9 @@ public sealed partial class PhysicsSystem : EngineModule
         {
             batch.Bodies.Add(link);
         }
-        if (s2 > batch.MaxSpeed2)
+        if (s2 > cache.MaxSpeed2)
         {
-            batch.MaxSpeed2 = s2;
+            cache.MaxSpeed2 = s2;
         }
         // Fast enough to need the sweep next step (gravity adds at most g × dt in between).
         var reach = speed + _writeSpeedTerm;
