@@ -120,12 +120,6 @@ public static class SandboxBench
             var frameMs = frameTicks * 1000.0 / Stopwatch.Frequency / measured;
             var stepMs = stepTicks * 1000.0 / Stopwatch.Frequency / measured;
             Console.WriteLine("  physics phases, ms per measured frame: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phases[i] * 1000.0 / Stopwatch.Frequency / measured:F3}")) + $" ({totalFrames} frames run)");
-            static string Ms(long x, int frames) => (x * 1000.0 / Stopwatch.Frequency / frames).ToString("F3");
-            for (var k = 0; k < 4; k++)
-            {
-                Console.WriteLine($"probe pass {k}: exec {Ms(PhysicsSystem.ProbeExec[k], totalFrames)} max-batch {Ms(PhysicsSystem.ProbeMax[k], totalFrames)} sum-batches {Ms(PhysicsSystem.ProbeSum[k], totalFrames)} batches/frame {PhysicsSystem.ProbeCount[k] / (double)totalFrames:F1}");
-            }
-            Console.WriteLine($"probe writes moved/frame {PhysicsSystem.ProbeWrites[0] % 1000000 / (double)totalFrames:F0} sweep/frame {PhysicsSystem.ProbeWrites[0] / 1000000 / (double)totalFrames:F0}");
             Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F3}, {bytes / (double)measured / 1024:F1} KiB allocated per frame");
             return 0;
         }

@@ -7,23 +7,43 @@ namespace Fizz.Physics;
 /// moved-body trigger test) split over Jitter2's worker threads once a world is large.
 /// </summary>
 /// <remarks>
-/// <para>A pass covers a list in contiguous batches, one per thread. Each batch touches only its own bodies
-/// and writes its findings into its own <see cref="Batch"/>; the calling thread then reads the batches in
-/// order, so every list a pass fills comes out in the same order as one thread would have made it.</para>
-/// <para>The world runs its workers in Jitter2's persistent mode, so they are still spinning when the step
-/// returns and the passes after it start at once; the workers are paused when the last pass of the fixed
-/// step is done. A step with a large world wakes them before its first pass, so that their wake-up overlaps
-/// the work done before it.</para>
+/// <para>Change detection and the write-back cover the body list in contiguous batches, one per thread.
+/// The write-back's batches also collect the bodies that need the trigger test and the next step's sweep;
+/// those two passes then run per batch, so each thread works on the bodies it has just handled (their
+/// data still in its cache). A thread takes the same batch from step to step when it can.</para>
+/// <para>Each batch touches only its own bodies and keeps its findings to itself; the calling thread reads
+/// the batches in order, so every list a pass fills comes out in the order one thread would have made it.</para>
+/// <para>The world runs its workers in Jitter2's persistent mode, woken at the start of a large step and
+/// rested when its last pass is done, so that the passes after the step start at once.</para>
 /// </remarks>
 public sealed partial class PhysicsSystem
 {
-    /// <summary>The fewest items worth a batch of their own; shorter lists run on the calling thread.</summary>
+    /// <summary>The fewest bodies worth a batch of their own; shorter lists run on the calling thread.</summary>
     private const int MinBatchItems = 64;
 
     private static readonly Action<PhysicsSystem> RunClaimTask = static system => system.RunClaimedBatch();
 
+    /// <summary>A stable number for each thread that runs batches (0: none yet).</summary>
+    [ThreadStatic]
+    private static int _threadNumber;
+
+    private static int _threadsNumbered;
+
     private Batch[] _batches = [];
+
+    /// <summary>The write-back of the bodies left to the calling thread, with what they need next.</summary>
+    private readonly Batch _deferredBatch = new();
+
+    /// <summary>Trigger tests and sweeps of bodies queued outside the write-back.</summary>
     private readonly Batch _serialBatch = new();
+
+    /// <summary>Batches the last write-back used (the per-batch passes use as many).</summary>
+    private int _writeBatches;
+
+    private int[] _claims = [];
+    private int _passItems;
+    private int _passBatches;
+    private PassKind _pass;
     private bool _workersResumed;
 
     /// <summary>This step runs on the workers: the world step and the passes around it.</summary>
@@ -32,32 +52,24 @@ public sealed partial class PhysicsSystem
     private enum PassKind
     {
         Changes,
-        Sweep,
         WriteBack,
         Triggers,
+        Sweep,
     }
 
-    private readonly record struct BatchTask(PhysicsSystem System, PassKind Pass, Batch Batch, int Start, int End);
-
-    /// <summary>A stable number for each thread that runs batches (0: none yet).</summary>
-    [ThreadStatic]
-    private static int _threadNumber;
-
-    private static int _threadsNumbered;
-    private int[] _claims = [];
-    private int _passItems;
-    private PassKind _pass;
-
-    /// <summary>What one batch of a pass found, plus its scratch space.</summary>
+    /// <summary>What one batch of the passes found, plus its scratch space.</summary>
     private sealed class Batch
     {
-        /// <summary>Bodies for the moved list (write-back) or with a change to push (change detection).</summary>
-        public readonly List<PhysicsBody> Bodies = [];
+        /// <summary>Bodies with a layer or transform change to push (change detection).</summary>
+        public readonly List<PhysicsBody> Changed = [];
 
-        /// <summary>Bodies the next step's sweep must check.</summary>
+        /// <summary>Written bodies whose path reaches the height of a trigger (write-back, read by the trigger test).</summary>
+        public readonly List<PhysicsBody> Moved = [];
+
+        /// <summary>Bodies the next step's sweep must check (write-back, read by the sweep).</summary>
         public readonly List<PhysicsBody> Sweep = [];
 
-        /// <summary>Bodies whose write-back must run on the calling thread (see <see cref="PhysicsSystem.WriteBack"/>).</summary>
+        /// <summary>Bodies whose write-back is left to the calling thread (see <see cref="PhysicsSystem.WriteBack"/>).</summary>
         public readonly List<PhysicsBody> Deferred = [];
 
         /// <summary>Trigger overlaps found by the moved-body test, in the order found.</summary>
@@ -81,15 +93,6 @@ public sealed partial class PhysicsSystem
             GC.KeepAlive(_spacer);
         }
 
-        public void Clear()
-        {
-            Bodies.Clear();
-            Sweep.Clear();
-            Deferred.Clear();
-            Hits.Clear();
-            MaxSpeed2 = 0f;
-        }
-
         /// <summary>Starts a new visit round over <paramref name="slots"/> fixed bodies or triggers.</summary>
         public int NextStamp(int slots)
         {
@@ -105,59 +108,94 @@ public sealed partial class PhysicsSystem
             }
             return Stamp;
         }
+
+        /// <summary>Forgets every list (the engine is shutting down or the world was replaced).</summary>
+        public void Reset()
+        {
+            Changed.Clear();
+            Moved.Clear();
+            Sweep.Clear();
+            Deferred.Clear();
+            Hits.Clear();
+            MaxSpeed2 = 0f;
+        }
     }
 
-    /// <summary>Runs a pass over items [0, <paramref name="count"/>) and returns the batches used, in order.</summary>
-    private ReadOnlySpan<Batch> RunPass(PassKind pass, int count)
+    /// <summary>
+    /// Runs change detection or the write-back over bodies [0, <paramref name="count"/>) of the body list and
+    /// returns the batches used, in order.
+    /// </summary>
+    private ReadOnlySpan<Batch> RunRangePass(PassKind pass, int count)
     {
         var threads = _multiStep ? JitterPool.Instance.ThreadCount : 1;
         var n = Math.Clamp(count / MinBatchItems, 1, threads);
-        if (_batches.Length < n)
+        EnsureBatches(n);
+        Run(pass, n, count);
+        return _batches.AsSpan(0, n);
+    }
+
+    /// <summary>Runs the trigger test or the sweep on the lists each batch of the last write-back collected.</summary>
+    private ReadOnlySpan<Batch> RunBatchPass(PassKind pass)
+    {
+        var n = _writeBatches;
+        if (n == 0)
         {
-            var grown = new Batch[n];
-            _batches.CopyTo(grown, 0);
-            for (var i = _batches.Length; i < n; i++)
-            {
-                grown[i] = new Batch();
-            }
-            _batches = grown;
+            return [];
         }
-        _probeBatchMax = 0;
-        var e0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!_multiStep && n > 1)
+        {
+            // The world shrank below the worker threshold since: one thread does them all.
+            for (var i = 0; i < n; i++)
+            {
+                RunBatch(pass, _batches[i], 0, 0);
+            }
+            return _batches.AsSpan(0, n);
+        }
+        Run(pass, n, 0);
+        return _batches.AsSpan(0, n);
+    }
+
+    private void EnsureBatches(int n)
+    {
+        if (_batches.Length >= n)
+        {
+            return;
+        }
+        var grown = new Batch[n];
+        _batches.CopyTo(grown, 0);
+        for (var i = _batches.Length; i < n; i++)
+        {
+            grown[i] = new Batch();
+        }
+        _batches = grown;
+    }
+
+    private void Run(PassKind pass, int n, int items)
+    {
         if (n == 1)
         {
-            RunBatch(new BatchTask(this, pass, _batches[0], 0, count));
-            ProbeMax[(int)pass] += _probeBatchMax;
-            ProbeExec[(int)pass] += System.Diagnostics.Stopwatch.GetTimestamp() - e0;
-            ProbeCount[(int)pass] += 1;
-            return _batches.AsSpan(0, 1);
+            RunBatch(pass, _batches[0], 0, items);
+            return;
         }
-        var pool = JitterPool.Instance;
         if (_claims.Length < n)
         {
             _claims = new int[n];
         }
         Array.Clear(_claims, 0, n);
-        _passItems = count;
         _pass = pass;
         _passBatches = n;
+        _passItems = items;
+        var pool = JitterPool.Instance;
         for (var i = 0; i < n; i++)
         {
             pool.AddTask(RunClaimTask, this);
         }
         pool.Execute();
-        ProbeMax[(int)pass] += _probeBatchMax;
-        ProbeExec[(int)pass] += System.Diagnostics.Stopwatch.GetTimestamp() - e0;
-        ProbeCount[(int)pass] += n;
-        return _batches.AsSpan(0, n);
     }
-
-    private int _passBatches;
-
 
     /// <summary>
     /// Runs one batch of the current pass: the one numbered like this thread when it is still free, so that
-    /// a thread keeps the same bodies (and their data in its cache) from step to step.
+    /// a thread keeps the same bodies (and their data in its cache) from pass to pass and step to step.
     /// </summary>
     private void RunClaimedBatch()
     {
@@ -172,56 +210,46 @@ public sealed partial class PhysicsSystem
             var i = (me + k) % n;
             if (Interlocked.CompareExchange(ref _claims[i], 1, 0) == 0)
             {
-                RunBatch(new BatchTask(this, _pass, _batches[i], (int)((long)_passItems * i / n), (int)((long)_passItems * (i + 1) / n)));
+                RunBatch(_pass, _batches[i], (int)((long)_passItems * i / n), (int)((long)_passItems * (i + 1) / n));
                 return;
             }
         }
     }
 
-    internal static readonly long[] ProbeMax = new long[4];
-    internal static readonly long[] ProbeSum = new long[4];
-    internal static readonly long[] ProbeExec = new long[4];
-    internal static readonly long[] ProbeCount = new long[4];
-    internal static readonly long[] ProbeWrites = new long[4];
-
-    private void RunBatch(BatchTask task)
+    private void RunBatch(PassKind pass, Batch b, int start, int end)
     {
-        var q0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        RunBatchInner(task);
-        var d = System.Diagnostics.Stopwatch.GetTimestamp() - q0;
-        Interlocked.Add(ref ProbeSum[(int)task.Pass], d);
-        var cur = _probeBatchMax;
-        while (d > cur && Interlocked.CompareExchange(ref _probeBatchMax, d, cur) != cur)
+        switch (pass)
         {
-            cur = _probeBatchMax;
-        }
-        if (task.Pass == PassKind.WriteBack)
-        {
-            Interlocked.Add(ref ProbeWrites[0], task.Batch.Bodies.Count + task.Batch.Sweep.Count * 1000000L);
+            case PassKind.Changes:
+                b.Changed.Clear();
+                FindChanges(b, start, end);
+                break;
+            case PassKind.WriteBack:
+                b.Moved.Clear();
+                b.Sweep.Clear();
+                b.Deferred.Clear();
+                WriteBackRange(b, start, end);
+                break;
+            case PassKind.Triggers:
+                b.Hits.Clear();
+                TestMovedBodies(b, b.Moved);
+                break;
+            case PassKind.Sweep:
+                SweepBodies(b, b.Sweep);
+                b.Sweep.Clear();
+                break;
         }
     }
 
-    private long _probeBatchMax;
-
-    private void RunBatchInner(BatchTask task)
+    private void ResetBatches()
     {
-        var b = task.Batch;
-        b.Clear();
-        switch (task.Pass)
+        foreach (var b in _batches)
         {
-            case PassKind.Changes:
-                FindChanges(b, task.Start, task.End);
-                break;
-            case PassKind.Sweep:
-                SweepRange(b, task.Start, task.End);
-                break;
-            case PassKind.WriteBack:
-                WriteBackRange(b, task.Start, task.End);
-                break;
-            case PassKind.Triggers:
-                FindMovedOverlaps(b, task.Start, task.End);
-                break;
+            b.Reset();
         }
+        _deferredBatch.Reset();
+        _serialBatch.Reset();
+        _writeBatches = 0;
     }
 
     /// <summary>Wakes the workers at the start of a step whose world is large enough to use them.</summary>

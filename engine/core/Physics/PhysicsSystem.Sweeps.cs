@@ -72,24 +72,37 @@ public sealed partial class PhysicsSystem
         }
         if (_fixedBodies.Count == 0)
         {
-            foreach (var l in _sweepList)
+            ForgetSweeps(_sweepList);
+            ForgetSweeps(_deferredBatch.Sweep);
+            for (var i = 0; i < _writeBatches; i++)
             {
-                l.SweepQueued = false;
+                ForgetSweeps(_batches[i].Sweep);
             }
-            _sweepList.Clear();
             return;
         }
-        RunPass(PassKind.Sweep, _sweepList.Count);
+        SweepBodies(_serialBatch, _sweepList);
         _sweepList.Clear();
+        SweepBodies(_deferredBatch, _deferredBatch.Sweep);
+        _deferredBatch.Sweep.Clear();
+        RunBatchPass(PassKind.Sweep);
     }
 
-    /// <summary>Sweeps the queued bodies [start, end); each one's velocity is its own, the fixed shapes are only read.</summary>
-    private void SweepRange(Batch batch, int start, int end)
+    private static void ForgetSweeps(List<PhysicsBody> list)
+    {
+        foreach (var l in list)
+        {
+            l.SweepQueued = false;
+        }
+        list.Clear();
+    }
+
+    /// <summary>Sweeps the queued bodies of a list; each one's velocity is its own, the fixed shapes are only read.</summary>
+    private void SweepBodies(Batch batch, List<PhysicsBody> list)
     {
         var dt = _passDt;
-        for (var i = start; i < end; i++)
+        for (var i = 0; i < list.Count; i++)
         {
-            var link = _sweepList[i];
+            var link = list[i];
             link.SweepQueued = false;
             var f = link.SweepFeature;
             if (f <= 0f || !link.InWorld || link.KinematicDriven)

@@ -113,14 +113,20 @@ public sealed partial class PhysicsSystem
         }
         if (!_triggerSlabs.IsEmpty)
         {
-            // Hits are added in the order one thread would find them: moved bodies in order.
-            foreach (var batch in RunPass(PassKind.Triggers, _moved.Count))
+            // Hits are added in the order one thread would find them: bodies moved before the step (pushed,
+            // driven), then the written ones batch by batch, then those written late.
+            var early = _serialBatch;
+            early.Hits.Clear();
+            TestMovedBodies(early, _moved);
+            AddHits(early);
+            foreach (var batch in RunBatchPass(PassKind.Triggers))
             {
-                foreach (var (trigger, hit) in batch.Hits)
-                {
-                    trigger.Hits!.Add(hit);
-                }
+                AddHits(batch);
             }
+            var late = _deferredBatch;
+            late.Hits.Clear();
+            TestMovedBodies(late, late.Moved);
+            AddHits(late);
         }
         _moved.Clear();
         foreach (var t in _triggers)
@@ -198,15 +204,24 @@ public sealed partial class PhysicsSystem
         });
     }
 
-    /// <summary>Tests the moved bodies [start, end) against the unmoved static triggers near their paths.</summary>
-    private void FindMovedOverlaps(Batch batch, int start, int end)
+    private static void AddHits(Batch batch)
+    {
+        foreach (var (trigger, hit) in batch.Hits)
+        {
+            trigger.Hits!.Add(hit);
+        }
+        batch.Hits.Clear();
+    }
+
+    /// <summary>Tests bodies that moved this step against the unmoved static triggers near their paths.</summary>
+    private void TestMovedBodies(Batch batch, List<PhysicsBody> moved)
     {
         var dt = _passDt;
         var lowest = _triggerSlabs.MinY;
         var highest = _triggerSlabs.MaxY;
-        for (var m = start; m < end; m++)
+        for (var m = 0; m < moved.Count; m++)
         {
-            var link = _moved[m];
+            var link = moved[m];
             if (!link.InWorld || link.IsStatic)
             {
                 continue;

@@ -227,6 +227,7 @@ public sealed partial class PhysicsSystem : EngineModule
     {
         _world?.Dispose();
         _world = null;
+        ResetBatches();
         foreach (var link in _bodies)
         {
             if (link.Transform.BodyLink == link)
@@ -254,9 +255,9 @@ public sealed partial class PhysicsSystem : EngineModule
     private void PushTransforms(float dt)
     {
         var invDt = 1f / dt;
-        foreach (var batch in RunPass(PassKind.Changes, _bodies.Count))
+        foreach (var batch in RunRangePass(PassKind.Changes, _bodies.Count))
         {
-            foreach (var link in batch.Bodies)
+            foreach (var link in batch.Changed)
             {
                 if (link.InWorld)
                 {
@@ -274,7 +275,7 @@ public sealed partial class PhysicsSystem : EngineModule
             var link = _bodies[i];
             if (link.Owner.Layer != link.Layer || link.Transform.Version != link.SeenVersion || link.KinematicMoving)
             {
-                batch.Bodies.Add(link);
+                batch.Changed.Add(link);
             }
         }
     }
@@ -372,39 +373,35 @@ public sealed partial class PhysicsSystem : EngineModule
     /// Bodies are written in batches (on the worker threads in a large world), except those whose object lies
     /// below another dynamic body or below a parent whose world placement is not yet computed: they are
     /// written afterwards on this thread, once the bodies above them have their new poses (and so that no
-    /// batch computes a placement that the bodies of other batches read). The moved and sweep lists are
-    /// gathered in body order.
+    /// batch computes a placement that the bodies of other batches read). Each batch keeps the bodies that
+    /// need the trigger test and the next sweep.
     /// </remarks>
     private void WriteBack(float dt)
     {
         _writeSpeedTerm = _gravity.Length() * dt;
         var maxSpeed2 = 0f;
         var deferred = false;
-        var batches = RunPass(PassKind.WriteBack, _bodies.Count);
+        var batches = RunRangePass(PassKind.WriteBack, _bodies.Count);
+        _writeBatches = batches.Length;
         foreach (var batch in batches)
         {
-            _moved.AddRange(batch.Bodies);
-            _sweepList.AddRange(batch.Sweep);
             maxSpeed2 = MathF.Max(maxSpeed2, batch.MaxSpeed2);
             deferred |= batch.Deferred.Count > 0;
         }
+        var late = _deferredBatch;
+        late.Moved.Clear();
         if (deferred)
         {
-            var serial = _serialBatch;
-            serial.Clear();
             foreach (var batch in batches)
             {
                 foreach (var link in batch.Deferred)
                 {
                     var cache = default(ParentCache);
-                    WriteBackOne(serial, link, ref cache, inBatch: false);
-                    serial.MaxSpeed2 = MathF.Max(serial.MaxSpeed2, cache.MaxSpeed2);
+                    WriteBackOne(late, link, ref cache, inBatch: false);
+                    maxSpeed2 = MathF.Max(maxSpeed2, cache.MaxSpeed2);
                 }
+                batch.Deferred.Clear();
             }
-            _moved.AddRange(serial.Bodies);
-            _sweepList.AddRange(serial.Sweep);
-            maxSpeed2 = MathF.Max(maxSpeed2, serial.MaxSpeed2);
-            serial.Clear();
         }
         _maxSpeed = MathF.Sqrt(maxSpeed2);
     }
@@ -485,7 +482,7 @@ public sealed partial class PhysicsSystem : EngineModule
         var reachY = link.Reach + speed * dt;
         if (bodyPos.Y + reachY >= _triggerSlabs.MinY && bodyPos.Y - reachY <= _triggerSlabs.MaxY)
         {
-            batch.Bodies.Add(link);
+            batch.Moved.Add(link);
         }
         if (s2 > cache.MaxSpeed2)
         {
