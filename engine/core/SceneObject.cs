@@ -87,9 +87,16 @@ public sealed class SceneObject
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
             }
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                LayerChanges++;
+            }
         }
     }
+
+    /// <summary>Grows whenever any object changes layer (physics looks for layer changes only after one).</summary>
+    internal static int LayerChanges;
 
     public Transform Transform { get; }
 

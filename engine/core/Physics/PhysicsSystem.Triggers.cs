@@ -178,7 +178,11 @@ public sealed partial class PhysicsSystem
                 }
                 _leaving.Clear();
             }
-            t.FullScan = false;
+            if (t.FullScan)
+            {
+                // Written only when it changes: the worker threads read every trigger at every step.
+                t.FullScan = false;
+            }
         }
     }
 

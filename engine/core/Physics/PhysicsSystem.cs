@@ -50,6 +50,8 @@ public sealed partial class PhysicsSystem : EngineModule
     internal static readonly long[] PhaseTicks = new long[6];
     private float _maxSpeed;
     private float _passDt;
+    private bool _checkLayers = true;
+    private int _seenLayerChanges = -1;
     private float _writeSpeedTerm;
 
     public PhysicsSystem()
@@ -255,6 +257,8 @@ public sealed partial class PhysicsSystem : EngineModule
     private void PushTransforms(float dt)
     {
         var invDt = 1f / dt;
+        _checkLayers = SceneObject.LayerChanges != _seenLayerChanges;
+        _seenLayerChanges = SceneObject.LayerChanges;
         foreach (var batch in RunRangePass(PassKind.Changes, _bodies.Count))
         {
             foreach (var link in batch.Changed)
@@ -273,7 +277,7 @@ public sealed partial class PhysicsSystem : EngineModule
         for (var i = start; i < end; i++)
         {
             var link = _bodies[i];
-            if (link.Owner.Layer != link.Layer || link.Transform.Version != link.SeenVersion || link.KinematicMoving)
+            if (link.Transform.Version != link.SeenVersion || link.KinematicMoving || (_checkLayers && link.Owner.Layer != link.Layer))
             {
                 batch.Changed.Add(link);
             }
