@@ -72,6 +72,9 @@ public sealed partial class PhysicsSystem
         /// <summary>Bodies whose write-back is left to the calling thread (see <see cref="PhysicsSystem.WriteBack"/>).</summary>
         public readonly List<PhysicsBody> Deferred = [];
 
+        /// <summary>Velocities cut by the sweep, to be set once the pass is over.</summary>
+        public readonly List<(PhysicsBody Body, System.Numerics.Vector3 Velocity)> Cuts = [];
+
         /// <summary>Trigger overlaps found by the moved-body test, in the order found.</summary>
         public readonly List<(Collider Trigger, Collider Hit)> Hits = [];
 
@@ -117,6 +120,7 @@ public sealed partial class PhysicsSystem
             Sweep.Clear();
             Deferred.Clear();
             Hits.Clear();
+            Cuts.Clear();
             MaxSpeed2 = 0f;
         }
     }

@@ -82,9 +82,23 @@ public sealed partial class PhysicsSystem
         }
         SweepBodies(_serialBatch, _sweepList);
         _sweepList.Clear();
+        ApplyCuts(_serialBatch);
         SweepBodies(_deferredBatch, _deferredBatch.Sweep);
         _deferredBatch.Sweep.Clear();
-        RunBatchPass(PassKind.Sweep);
+        ApplyCuts(_deferredBatch);
+        foreach (var batch in RunBatchPass(PassKind.Sweep))
+        {
+            ApplyCuts(batch);
+        }
+    }
+
+    private static void ApplyCuts(Batch batch)
+    {
+        foreach (var (link, velocity) in batch.Cuts)
+        {
+            link.Body.Velocity = velocity.ToJ();
+        }
+        batch.Cuts.Clear();
     }
 
     private static void ForgetSweeps(List<PhysicsBody> list)
@@ -176,7 +190,8 @@ public sealed partial class PhysicsSystem
         if (approach > allowed)
         {
             var cut = bestNormal * (approach - allowed);
-            link.Body.Velocity = (link.Body.Velocity.ToV() + cut).ToJ();
+            // Applied by the calling thread after the pass: Jitter2's velocity setter may touch the world.
+            batch.Cuts.Add((link, link.Body.Velocity.ToV() + cut));
         }
     }
 
