@@ -400,9 +400,9 @@ public sealed partial class PhysicsSystem : EngineModule
             {
                 foreach (var link in batch.Deferred)
                 {
-                    var cache = default(ParentCache);
-                    WriteBackOne(late, link, ref cache, inBatch: false);
-                    maxSpeed2 = MathF.Max(maxSpeed2, cache.MaxSpeed2);
+                    var state = default(WriteState);
+                    WriteBackOne(late, link, ref state, inBatch: false);
+                    maxSpeed2 = MathF.Max(maxSpeed2, state.MaxSpeed2);
                 }
                 batch.Deferred.Clear();
             }
@@ -410,8 +410,8 @@ public sealed partial class PhysicsSystem : EngineModule
         _maxSpeed = MathF.Sqrt(maxSpeed2);
     }
 
-    /// <summary>The inverse placement of the last parent seen, shared by the bodies below it, and the top speed so far.</summary>
-    private struct ParentCache
+    /// <summary>What a write-back carries from body to body: the inverse placement of the last parent seen (shared by the bodies below it) and the top speed so far.</summary>
+    private struct WriteState
     {
         public float MaxSpeed2;
         public Transform? Parent;
@@ -422,7 +422,7 @@ public sealed partial class PhysicsSystem : EngineModule
 
     private void WriteBackRange(Batch batch, int start, int end)
     {
-        var cache = default(ParentCache);
+        var state = default(WriteState);
         for (var i = start; i < end; i++)
         {
             var link = _bodies[i];
@@ -430,12 +430,12 @@ public sealed partial class PhysicsSystem : EngineModule
             {
                 continue;
             }
-            WriteBackOne(batch, link, ref cache, inBatch: true);
+            WriteBackOne(batch, link, ref state, inBatch: true);
         }
-        batch.MaxSpeed2 = cache.MaxSpeed2;
+        batch.MaxSpeed2 = state.MaxSpeed2;
     }
 
-    private void WriteBackOne(Batch batch, PhysicsBody link, ref ParentCache cache, bool inBatch)
+    private void WriteBackOne(Batch batch, PhysicsBody link, ref WriteState state, bool inBatch)
     {
         // One read of the body's unmanaged data serves the pose, the speed and the activity.
         ref var data = ref link.Body.Data;
@@ -446,17 +446,17 @@ public sealed partial class PhysicsSystem : EngineModule
         }
         var t = link.Transform;
         var p = t.Parent;
-        if (p is not null && (!ReferenceEquals(p, cache.Parent) || p.Version != cache.Version))
+        if (p is not null && (!ReferenceEquals(p, state.Parent) || p.Version != state.Version))
         {
             if (inBatch && !IsQuietParent(p))
             {
                 batch.Deferred.Add(link);
                 return;
             }
-            cache.Parent = p;
-            cache.Version = p.Version;
-            Matrix4x4.Invert(p.LocalToWorld, out cache.Inverse);
-            cache.InverseRotation = Quaternion.Conjugate(p.Rotation);
+            state.Parent = p;
+            state.Version = p.Version;
+            Matrix4x4.Invert(p.LocalToWorld, out state.Inverse);
+            state.InverseRotation = Quaternion.Conjugate(p.Rotation);
         }
         if (link.WasActive != active)
         {
@@ -475,7 +475,7 @@ public sealed partial class PhysicsSystem : EngineModule
         }
         else
         {
-            t.SetLocalPositionAndRotation(Vector3.Transform(pos, cache.Inverse), cache.InverseRotation * rot);
+            t.SetLocalPositionAndRotation(Vector3.Transform(pos, state.Inverse), state.InverseRotation * rot);
         }
         link.SeenVersion = t.Version;
         var s2 = data.Velocity.LengthSquared();
@@ -488,9 +488,9 @@ public sealed partial class PhysicsSystem : EngineModule
         {
             batch.Moved.Add(link);
         }
-        if (s2 > cache.MaxSpeed2)
+        if (s2 > state.MaxSpeed2)
         {
-            cache.MaxSpeed2 = s2;
+            state.MaxSpeed2 = s2;
         }
         // Fast enough to need the sweep next step (gravity adds at most g × dt in between).
         var reach = speed + _writeSpeedTerm;
