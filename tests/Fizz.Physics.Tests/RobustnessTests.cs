@@ -40,6 +40,36 @@ public sealed class RobustnessTests
         }
     }
 
+    /// <summary>A wall that appears in front of spheres already in flight (after new balls joined the world too) still stops them.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wall_made_while_fast_spheres_fly_stops_them(bool kinematic)
+    {
+        using var t = new TestEngine();
+        PhysicsSystem.Gravity = Vector3.Zero;
+        var balls = new List<RigidBody>();
+        for (var i = 0; i < 20; i++)
+        {
+            var b = Build.Ball(new Vector3(-4f - i * 0.013f, -6f + i * 0.6f, 0f), 0.1f, name: $"flyer{i}");
+            b.Velocity = new Vector3(25f, 0f, 0f);
+            balls.Add(b);
+        }
+        t.Step(2);
+        // A newcomer joins the world in the same frame as the wall.
+        Build.Ball(new Vector3(-8f, 8f, 0f), 0.1f, name: "late");
+        var wall = Build.StaticBox(Vector3.Zero, new Vector3(0.1f, 30f, 1f), "wall");
+        if (kinematic)
+        {
+            wall.Add<RigidBody>().IsKinematic = true;
+        }
+        t.RunSeconds(1f);
+        foreach (var b in balls)
+        {
+            Assert.True(b.Transform.Position.X < -0.04f, $"{b.Name} at {b.Transform.Position} went through the wall");
+        }
+    }
+
     /// <summary>A static wall of the given size centred on the origin, as a box, as one box of a compound, or as a hull.</summary>
     private static void Wall(string kind, Vector3 size)
     {

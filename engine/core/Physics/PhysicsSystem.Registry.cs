@@ -233,7 +233,11 @@ public sealed partial class PhysicsSystem
             link.Transform.BodyLink = link;
         }
         _bodies.Add(link);
-        MarkFixedChanged();
+        // Only fixed geometry is in the sweep's slabs: a stream of new dynamic bodies leaves them be.
+        if (link.IsStatic || link.KinematicDriven)
+        {
+            MarkFixedChanged();
+        }
     }
 
     private void RemoveLink(PhysicsBody link)
