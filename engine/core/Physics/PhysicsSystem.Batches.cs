@@ -3,14 +3,14 @@ using JitterPool = Jitter2.Parallelization.ThreadPool;
 namespace Fizz.Physics;
 
 /// <summary>
-/// The per-body passes around a step (change detection, the fast-body sweep, the pose write-back and the
-/// moved-body trigger test) split over Jitter2's worker threads once a world is large.
+/// The per-body passes around a step (change detection, the fast-body sweep, and the pose write-back with
+/// the moved-body trigger test) split over Jitter2's worker threads once a world is large.
 /// </summary>
 /// <remarks>
 /// <para>Change detection and the write-back cover the body list in contiguous batches, one per thread.
-/// The write-back's batches also collect the bodies that need the trigger test and the next step's sweep;
-/// those two passes then run per batch, so each thread works on the bodies it has just handled (their
-/// data still in its cache). A thread takes the same batch from step to step when it can.</para>
+/// A write-back batch tests the bodies it wrote against the triggers at once, and collects those that need
+/// the next step's sweep; the sweep then runs per batch, so each thread works on the bodies it handled
+/// before (their data still in its cache). A thread takes the same batch from step to step when it can.</para>
 /// <para>Each batch touches only its own bodies and keeps its findings to itself; the calling thread reads
 /// the batches in order, so every list a pass fills comes out in the order one thread would have made it.</para>
 /// <para>The world runs its workers in Jitter2's persistent mode, woken at the start of a large step and
@@ -53,7 +53,6 @@ public sealed partial class PhysicsSystem
     {
         Changes,
         WriteBack,
-        Triggers,
         Sweep,
     }
 
@@ -63,7 +62,7 @@ public sealed partial class PhysicsSystem
         /// <summary>Bodies with a layer or transform change to push (change detection).</summary>
         public readonly List<PhysicsBody> Changed = [];
 
-        /// <summary>Written bodies whose path reaches the height of a trigger (write-back, read by the trigger test).</summary>
+        /// <summary>Written bodies whose path reaches the height of a trigger (write-back, tested against the triggers).</summary>
         public readonly List<PhysicsBody> Moved = [];
 
         /// <summary>Bodies the next step's sweep must check (write-back, read by the sweep).</summary>
@@ -138,7 +137,7 @@ public sealed partial class PhysicsSystem
         return _batches.AsSpan(0, n);
     }
 
-    /// <summary>Runs the trigger test or the sweep on the lists each batch of the last write-back collected.</summary>
+    /// <summary>Runs the sweep on the lists each batch of the last write-back collected.</summary>
     private ReadOnlySpan<Batch> RunBatchPass(PassKind pass)
     {
         var n = _writeBatches;
@@ -232,11 +231,13 @@ public sealed partial class PhysicsSystem
                 b.Moved.Clear();
                 b.Sweep.Clear();
                 b.Deferred.Clear();
-                WriteBackRange(b, start, end);
-                break;
-            case PassKind.Triggers:
                 b.Hits.Clear();
-                TestMovedBodies(b, b.Moved);
+                WriteBackRange(b, start, end);
+                if (_testInWriteBack)
+                {
+                    // The bodies just written, while their data is at hand.
+                    TestMovedBodies(b, b.Moved);
+                }
                 break;
             case PassKind.Sweep:
                 SweepBodies(b, b.Sweep);

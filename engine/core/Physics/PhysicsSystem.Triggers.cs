@@ -13,6 +13,9 @@ public sealed partial class PhysicsSystem
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<Collider> _leaving = [];
     private readonly SlabIndex<Collider> _triggerSlabs = new(SlabHeight);
+
+    /// <summary>The write-back tests the bodies it writes against the static triggers (there are some).</summary>
+    private bool _testInWriteBack;
     private readonly List<PhysicsBody> _moved = [];
     private bool _triggerSlabsDirty = true;
     private readonly List<(PhysicsEvent Event, int Step)> _heldExits = [];
@@ -67,17 +70,27 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>
-    /// Finds the step's trigger overlaps. A static trigger that did not move can only gain or lose bodies
-    /// that moved, so those are tested against the triggers of the slabs they pass through; a trigger that
-    /// moved, changed or rides on a body queries the tree for everything around it instead.
+    /// Brings the triggers' recorded placements up to date before the write-back, which tests each body it
+    /// writes against the unmoved static triggers near its path (see <see cref="ScanTriggers"/>).
     /// </summary>
-    private void ScanTriggers(float dt)
+    private void PrepareTriggerScan()
     {
+        _testInWriteBack = false;
         if (_triggers.Count == 0)
         {
-            _moved.Clear();
             return;
         }
+        NoteChangedTriggers();
+        if (_triggerSlabsDirty)
+        {
+            RebuildTriggerSlabs();
+        }
+        _testInWriteBack = !_triggerSlabs.IsEmpty;
+    }
+
+    /// <summary>Has every trigger that moved, changed layer or rides on a body query the tree at this step.</summary>
+    private void NoteChangedTriggers()
+    {
         foreach (var t in _triggers)
         {
             var tr = t.Transform;
@@ -107,11 +120,27 @@ public sealed partial class PhysicsSystem
                 _triggerSlabsDirty = true;
             }
         }
-        if (_triggerSlabsDirty)
+    }
+
+    /// <summary>
+    /// Finds the step's trigger overlaps. A static trigger that did not move can only gain or lose bodies
+    /// that moved, so those are tested against the triggers of the slabs they pass through; a trigger that
+    /// moved, changed or rides on a body queries the tree for everything around it instead.
+    /// </summary>
+    /// <remarks>
+    /// The bodies written back were tested by the write-back itself, against the triggers as they stood
+    /// before it. A trigger that moved with a written body is caught here and queries the tree, and the
+    /// hits found for it earlier are dropped with the rest of its list.
+    /// </remarks>
+    private void ScanTriggers(float dt)
+    {
+        if (_triggers.Count == 0)
         {
-            RebuildTriggerSlabs();
+            _moved.Clear();
+            return;
         }
-        if (!_triggerSlabs.IsEmpty)
+        NoteChangedTriggers();
+        if (_testInWriteBack)
         {
             // Hits are added in the order one thread would find them: bodies moved before the step (pushed,
             // driven), then the written ones batch by batch, then those written late.
@@ -119,9 +148,9 @@ public sealed partial class PhysicsSystem
             early.Hits.Clear();
             TestMovedBodies(early, _moved);
             AddHits(early);
-            foreach (var batch in RunBatchPass(PassKind.Triggers))
+            for (var i = 0; i < _writeBatches; i++)
             {
-                AddHits(batch);
+                AddHits(_batches[i]);
             }
             var late = _deferredBatch;
             late.Hits.Clear();

@@ -207,6 +207,7 @@ public sealed partial class PhysicsSystem : EngineModule
             t3 = Stopwatch.GetTimestamp();
             world.Step(dt, _multiStep);
             t4 = Stopwatch.GetTimestamp();
+            PrepareTriggerScan();
             WriteBack(dt);
             t5 = Stopwatch.GetTimestamp();
             ScanTriggers(dt);
