@@ -7,10 +7,11 @@ namespace Fizz.Physics;
 /// the moved-body trigger test) split over Jitter2's worker threads once a world is large.
 /// </summary>
 /// <remarks>
-/// <para>Change detection and the write-back cover the body list in contiguous batches, one per thread.
-/// A write-back batch tests the bodies it wrote against the triggers at once, and collects those that need
-/// the next step's sweep; the sweep then runs per batch, so each thread works on the bodies it handled
-/// before (their data still in its cache). A thread takes the same batch from step to step when it can.</para>
+/// <para>Change detection and the write-back walk the world's body list (awake bodies first) in contiguous
+/// batches, one task per thread. The awake bodies are split as Jitter2 splits them for its own per-body
+/// passes and the tasks are queued in the same order, so a worker mostly reads bodies whose data it has
+/// just written itself. A write-back batch tests the bodies it wrote against the triggers at once, and
+/// collects those that need the next step's sweep; the sweep then runs per batch on the same worker.</para>
 /// <para>Each batch touches only its own bodies and keeps its findings to itself; the calling thread reads
 /// the batches in order, so every list a pass fills comes out in the order one thread would have made it.</para>
 /// <para>The world runs its workers in Jitter2's persistent mode, woken at the start of a large step and
@@ -18,31 +19,31 @@ namespace Fizz.Physics;
 /// </remarks>
 public sealed partial class PhysicsSystem
 {
-    /// <summary>The fewest bodies worth a batch of their own; shorter lists run on the calling thread.</summary>
-    private const int MinBatchItems = 64;
+    /// <summary>
+    /// The share of awake bodies Jitter2 gives each task of its own per-body passes (at most one task per
+    /// thread; task i is queued to worker i). The passes here split the awake bodies the same way and queue
+    /// their tasks in the same order, so each worker reads the bodies it has just integrated.
+    /// </summary>
+    private const int JitterTaskShare = 256;
 
-    private static readonly Action<PhysicsSystem> RunClaimTask = static system => system.RunClaimedBatch();
+    private static readonly Action<Batch> RunTask = static batch => batch.Owner.RunTaskBatches(batch.Index);
 
-    /// <summary>A stable number for each thread that runs batches (0: none yet).</summary>
-    [ThreadStatic]
-    private static int _threadNumber;
-
-    private static int _threadsNumbered;
-
+    /// <summary>
+    /// The batches of the last range pass: <c>[0, n)</c> hold the awake bodies, <c>[n, 2n)</c> the others;
+    /// task <c>k</c> runs batches <c>k</c> and <c>n + k</c>.
+    /// </summary>
     private Batch[] _batches = [];
 
     /// <summary>The write-back of the bodies left to the calling thread, with what they need next.</summary>
-    private readonly Batch _deferredBatch = new();
+    private readonly Batch _deferredBatch;
 
     /// <summary>Trigger tests and sweeps of bodies queued outside the write-back.</summary>
-    private readonly Batch _serialBatch = new();
+    private readonly Batch _serialBatch;
 
-    /// <summary>Batches the last write-back used (the per-batch passes use as many).</summary>
-    private int _writeBatches;
+    /// <summary>Tasks the last write-back ran (its batches are twice as many; the sweep runs as many).</summary>
+    private int _writeTasks;
 
-    private int[] _claims = [];
-    private int _passItems;
-    private int _passBatches;
+    private int _passTasks;
     private PassKind _pass;
     private bool _workersResumed;
 
@@ -59,6 +60,16 @@ public sealed partial class PhysicsSystem
     /// <summary>What one batch of the passes found, plus its scratch space.</summary>
     private sealed class Batch
     {
+        public readonly PhysicsSystem Owner;
+
+        /// <summary>Place among the system's batches (the task it starts, when a pass queues it).</summary>
+        public readonly int Index;
+
+        /// <summary>The range of the world's body list this batch covers in a range pass.</summary>
+        public int Start;
+
+        public int End;
+
         /// <summary>Bodies with a layer or transform change to push (change detection).</summary>
         public readonly List<PhysicsBody> Changed = [];
 
@@ -90,9 +101,17 @@ public sealed partial class PhysicsSystem
         /// </summary>
         private readonly byte[] _spacer = new byte[256];
 
-        public Batch()
+        public Batch(PhysicsSystem owner, int index)
         {
+            Owner = owner;
+            Index = index;
             GC.KeepAlive(_spacer);
+        }
+
+        public void Cover(int start, int end)
+        {
+            Start = start;
+            End = end;
         }
 
         /// <summary>Starts a new visit round over <paramref name="slots"/> fixed bodies or triggers.</summary>
@@ -125,22 +144,46 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>
-    /// Runs change detection or the write-back over bodies [0, <paramref name="count"/>) of the body list and
-    /// returns the batches used, in order.
+    /// Runs change detection or the write-back over the world's body list and returns the batches used, in
+    /// the list's order: the awake bodies first, then the sleeping and static ones.
     /// </summary>
-    private ReadOnlySpan<Batch> RunRangePass(PassKind pass, int count)
+    private ReadOnlySpan<Batch> RunRangePass(PassKind pass)
     {
+        var bodies = World.RigidBodies;
+        var awake = bodies.ActiveCount;
+        var rest = bodies.Count - awake;
         var threads = _multiStep ? JitterPool.Instance.ThreadCount : 1;
-        var n = Math.Clamp(count / MinBatchItems, 1, threads);
-        EnsureBatches(n);
-        Run(pass, n, count);
-        return _batches.AsSpan(0, n);
+        var awakeTasks = Math.Min(awake / JitterTaskShare + 1, threads);
+        var n = Math.Min(threads, Math.Max(awakeTasks, rest / JitterTaskShare + 1));
+        EnsureBatches(2 * n);
+        for (var k = 0; k < n; k++)
+        {
+            if (k < awakeTasks)
+            {
+                _batches[k].Cover(Share(awake, awakeTasks, k), Share(awake, awakeTasks, k + 1));
+            }
+            else
+            {
+                _batches[k].Cover(awake, awake);
+            }
+            _batches[n + k].Cover(awake + Share(rest, n, k), awake + Share(rest, n, k + 1));
+        }
+        Run(pass, n);
+        return _batches.AsSpan(0, 2 * n);
+    }
+
+    /// <summary>Where part <paramref name="k"/> of <paramref name="parts"/> even parts of <paramref name="count"/> items starts.</summary>
+    private static int Share(int count, int parts, int k)
+    {
+        var size = count / parts;
+        var extra = count - size * parts;
+        return k * size + Math.Min(k, extra);
     }
 
     /// <summary>Runs the sweep on the lists each batch of the last write-back collected.</summary>
     private ReadOnlySpan<Batch> RunBatchPass(PassKind pass)
     {
-        var n = _writeBatches;
+        var n = _writeTasks;
         if (n == 0)
         {
             return [];
@@ -148,91 +191,69 @@ public sealed partial class PhysicsSystem
         if (!_multiStep && n > 1)
         {
             // The world shrank below the worker threshold since: one thread does them all.
-            for (var i = 0; i < n; i++)
+            for (var k = 0; k < 2 * n; k++)
             {
-                RunBatch(pass, _batches[i], 0, 0);
+                RunBatch(pass, _batches[k]);
             }
-            return _batches.AsSpan(0, n);
+            return _batches.AsSpan(0, 2 * n);
         }
-        Run(pass, n, 0);
-        return _batches.AsSpan(0, n);
+        Run(pass, n);
+        return _batches.AsSpan(0, 2 * n);
     }
 
-    private void EnsureBatches(int n)
+    private void EnsureBatches(int count)
     {
-        if (_batches.Length >= n)
+        if (_batches.Length >= count)
         {
             return;
         }
-        var grown = new Batch[n];
+        var grown = new Batch[count];
         _batches.CopyTo(grown, 0);
-        for (var i = _batches.Length; i < n; i++)
+        for (var i = _batches.Length; i < count; i++)
         {
-            grown[i] = new Batch();
+            grown[i] = new Batch(this, i);
         }
         _batches = grown;
     }
 
-    private void Run(PassKind pass, int n, int items)
+    /// <summary>Runs <paramref name="tasks"/> tasks of a pass, each on batches <c>k</c> and <c>tasks + k</c>.</summary>
+    private void Run(PassKind pass, int tasks)
     {
-        if (n == 1)
+        _pass = pass;
+        _passTasks = tasks;
+        if (tasks == 1)
         {
-            RunBatch(pass, _batches[0], 0, items);
+            RunTaskBatches(0);
             return;
         }
-        if (_claims.Length < n)
-        {
-            _claims = new int[n];
-        }
-        Array.Clear(_claims, 0, n);
-        _pass = pass;
-        _passBatches = n;
-        _passItems = items;
         var pool = JitterPool.Instance;
-        for (var i = 0; i < n; i++)
+        for (var k = 0; k < tasks; k++)
         {
-            pool.AddTask(RunClaimTask, this);
+            pool.AddTask(RunTask, _batches[k]);
         }
         pool.Execute();
     }
 
-    /// <summary>
-    /// Runs one batch of the current pass: the one numbered like this thread when it is still free, so that
-    /// a thread keeps the same bodies (and their data in its cache) from pass to pass and step to step.
-    /// </summary>
-    private void RunClaimedBatch()
+    private void RunTaskBatches(int k)
     {
-        var me = _threadNumber;
-        if (me == 0)
-        {
-            me = _threadNumber = Interlocked.Increment(ref _threadsNumbered);
-        }
-        var n = _passBatches;
-        for (var k = 0; k < n; k++)
-        {
-            var i = (me + k) % n;
-            if (Interlocked.CompareExchange(ref _claims[i], 1, 0) == 0)
-            {
-                RunBatch(_pass, _batches[i], (int)((long)_passItems * i / n), (int)((long)_passItems * (i + 1) / n));
-                return;
-            }
-        }
+        RunBatch(_pass, _batches[k]);
+        RunBatch(_pass, _batches[_passTasks + k]);
     }
 
-    private void RunBatch(PassKind pass, Batch b, int start, int end)
+    private void RunBatch(PassKind pass, Batch b)
     {
         switch (pass)
         {
             case PassKind.Changes:
                 b.Changed.Clear();
-                FindChanges(b, start, end);
+                FindChanges(b);
                 break;
             case PassKind.WriteBack:
                 b.Moved.Clear();
                 b.Sweep.Clear();
                 b.Deferred.Clear();
                 b.Hits.Clear();
-                WriteBackRange(b, start, end);
+                WriteBackRange(b);
                 if (_testInWriteBack)
                 {
                     // The bodies just written, while their data is at hand.
@@ -254,7 +275,7 @@ public sealed partial class PhysicsSystem
         }
         _deferredBatch.Reset();
         _serialBatch.Reset();
-        _writeBatches = 0;
+        _writeTasks = 0;
     }
 
     /// <summary>Wakes the workers at the start of a step whose world is large enough to use them.</summary>

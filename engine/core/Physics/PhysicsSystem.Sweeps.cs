@@ -74,7 +74,7 @@ public sealed partial class PhysicsSystem
         {
             ForgetSweeps(_sweepList);
             ForgetSweeps(_deferredBatch.Sweep);
-            for (var i = 0; i < _writeBatches; i++)
+            for (var i = 0; i < 2 * _writeTasks; i++)
             {
                 ForgetSweeps(_batches[i].Sweep);
             }

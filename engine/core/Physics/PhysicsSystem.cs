@@ -56,6 +56,8 @@ public sealed partial class PhysicsSystem : EngineModule
 
     public PhysicsSystem()
     {
+        _deferredBatch = new Batch(this, -1);
+        _serialBatch = new Batch(this, -1);
         _instance = this;
     }
 
@@ -260,7 +262,7 @@ public sealed partial class PhysicsSystem : EngineModule
         var invDt = 1f / dt;
         _checkLayers = SceneObject.LayerChanges != _seenLayerChanges;
         _seenLayerChanges = SceneObject.LayerChanges;
-        foreach (var batch in RunRangePass(PassKind.Changes, _bodies.Count))
+        foreach (var batch in RunRangePass(PassKind.Changes))
         {
             foreach (var link in batch.Changed)
             {
@@ -272,13 +274,14 @@ public sealed partial class PhysicsSystem : EngineModule
         }
     }
 
-    /// <summary>Bodies [start, end) whose layer or transform changed, or that were driven last step.</summary>
-    private void FindChanges(Batch batch, int start, int end)
+    /// <summary>Bodies of the batch's range whose layer or transform changed, or that were driven last step.</summary>
+    private void FindChanges(Batch batch)
     {
-        for (var i = start; i < end; i++)
+        var bodies = _world!.RigidBodies.Elements;
+        for (var i = batch.Start; i < batch.End; i++)
         {
-            var link = _bodies[i];
-            if (link.Transform.Version != link.SeenVersion || link.KinematicMoving || (_checkLayers && link.Owner.Layer != link.Layer))
+            if (bodies[i].Tag is PhysicsBody link
+                && (link.Transform.Version != link.SeenVersion || link.KinematicMoving || (_checkLayers && link.Owner.Layer != link.Layer)))
             {
                 batch.Changed.Add(link);
             }
@@ -386,8 +389,8 @@ public sealed partial class PhysicsSystem : EngineModule
         _writeSpeedTerm = _gravity.Length() * dt;
         var maxSpeed2 = 0f;
         var deferred = false;
-        var batches = RunRangePass(PassKind.WriteBack, _bodies.Count);
-        _writeBatches = batches.Length;
+        var batches = RunRangePass(PassKind.WriteBack);
+        _writeTasks = _passTasks;
         foreach (var batch in batches)
         {
             maxSpeed2 = MathF.Max(maxSpeed2, batch.MaxSpeed2);
@@ -421,13 +424,20 @@ public sealed partial class PhysicsSystem : EngineModule
         public Quaternion InverseRotation;
     }
 
-    private void WriteBackRange(Batch batch, int start, int end)
+    private void WriteBackRange(Batch batch)
     {
         var state = default(WriteState);
-        for (var i = start; i < end; i++)
+        var bodies = _world!.RigidBodies;
+        var all = bodies.Elements;
+        var awake = bodies.ActiveCount;
+        for (var i = batch.Start; i < batch.End; i++)
         {
-            var link = _bodies[i];
-            if (link.IsStatic || link.KinematicDriven)
+            if (all[i].Tag is not PhysicsBody link || link.IsStatic || link.KinematicDriven)
+            {
+                continue;
+            }
+            // A sleeping body is written once more, at the step it fell asleep.
+            if (i >= awake && !link.WasActive)
             {
                 continue;
             }
