@@ -40,33 +40,86 @@ public sealed class RobustnessTests
         }
     }
 
-    /// <summary>A wall that appears in front of spheres already in flight (after new balls joined the world too) still stops them.</summary>
+    /// <summary>
+    /// A wall that appears in front of spheres already in flight (a new static or kinematic one, or a static
+    /// one moved there; in the same frame as a newcomer joins the world) still stops them.
+    /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_wall_made_while_fast_spheres_fly_stops_them(bool kinematic)
+    [InlineData("made")]
+    [InlineData("made kinematic")]
+    [InlineData("moved")]
+    public void A_wall_placed_while_fast_spheres_fly_stops_them(string how)
     {
         using var t = new TestEngine();
         PhysicsSystem.Gravity = Vector3.Zero;
         var balls = new List<RigidBody>();
         for (var i = 0; i < 20; i++)
         {
-            var b = Build.Ball(new Vector3(-4f - i * 0.013f, -6f + i * 0.6f, 0f), 0.1f, name: $"flyer{i}");
+            // Two steps later each is less than one step's travel short of the wall.
+            var b = Build.Ball(new Vector3(-1.13f - i * 0.013f, -6f + i * 0.6f, 0f), 0.1f, name: $"flyer{i}");
             b.Velocity = new Vector3(25f, 0f, 0f);
             balls.Add(b);
         }
+        var moved = how == "moved" ? Build.StaticBox(new Vector3(0f, 0f, 40f), new Vector3(0.1f, 30f, 1f), "wall") : null;
         t.Step(2);
-        // A newcomer joins the world in the same frame as the wall.
         Build.Ball(new Vector3(-8f, 8f, 0f), 0.1f, name: "late");
-        var wall = Build.StaticBox(Vector3.Zero, new Vector3(0.1f, 30f, 1f), "wall");
-        if (kinematic)
+        if (moved is not null)
         {
-            wall.Add<RigidBody>().IsKinematic = true;
+            moved.Transform.Position = Vector3.Zero;
+        }
+        else
+        {
+            var wall = Build.StaticBox(Vector3.Zero, new Vector3(0.1f, 30f, 1f), "wall");
+            if (how == "made kinematic")
+            {
+                wall.Add<RigidBody>().IsKinematic = true;
+            }
         }
         t.RunSeconds(1f);
         foreach (var b in balls)
         {
-            Assert.True(b.Transform.Position.X < -0.04f, $"{b.Name} at {b.Transform.Position} went through the wall");
+            Assert.True(b.Transform.Position.X < -0.04f, $"{b.Name} at {b.Transform.Position} went through the wall ({how})");
+        }
+    }
+
+    /// <summary>
+    /// A fast sphere about to be stopped at a wall keeps what happens to it between two steps: a force that
+    /// turns it back, or a move far away from the wall.
+    /// </summary>
+    [Theory]
+    [InlineData("turned")]
+    [InlineData("moved")]
+    public void A_fast_sphere_about_to_reach_a_wall_keeps_a_force_or_a_move_given_between_steps(string how)
+    {
+        using var t = new TestEngine();
+        PhysicsSystem.Gravity = Vector3.Zero;
+        Build.StaticBox(Vector3.Zero, new Vector3(0.1f, 30f, 30f), "wall");
+        var balls = new List<RigidBody>();
+        for (var i = 0; i < 10; i++)
+        {
+            // Two steps later each is less than one step's travel short of the wall.
+            var b = Build.Ball(new Vector3(-1.13f - i * 0.013f, -6f + i, 0f), 0.1f, name: $"flyer{i}");
+            b.Velocity = new Vector3(25f, 0f, 0f);
+            balls.Add(b);
+        }
+        t.Step(2);
+        foreach (var b in balls)
+        {
+            if (how == "turned")
+            {
+                b.AddForce(new Vector3(-50f * 60f, 0f, 0f), ForceMode.Acceleration);
+            }
+            else
+            {
+                b.Transform.Position = b.Transform.Position with { X = -8f };
+            }
+        }
+        t.Step(12);
+        foreach (var b in balls)
+        {
+            // 0.2 s at 25 m/s: 5 m from where it was, back from the wall or towards it.
+            var x = b.Transform.Position.X;
+            Assert.True(how == "turned" ? x < -4.5f : x > -3.5f, $"{b.Name} at {b.Transform.Position} ({how})");
         }
     }
 

@@ -79,6 +79,9 @@ public sealed partial class PhysicsSystem
         /// <summary>Bodies the next step's sweep must check (write-back, read by the sweep).</summary>
         public readonly List<PhysicsBody> Sweep = [];
 
+        /// <summary>Bodies swept during change detection, kept until the step in case that sweep must be redone.</summary>
+        public readonly List<PhysicsBody> Swept = [];
+
         /// <summary>Bodies whose write-back is left to the calling thread (see <see cref="PhysicsSystem.WriteBack"/>).</summary>
         public readonly List<PhysicsBody> Deferred = [];
 
@@ -136,6 +139,7 @@ public sealed partial class PhysicsSystem
             Changed.Clear();
             Moved.Clear();
             Sweep.Clear();
+            Swept.Clear();
             Deferred.Clear();
             Hits.Clear();
             Cuts.Clear();
@@ -168,6 +172,11 @@ public sealed partial class PhysicsSystem
             }
             _batches[n + k].Cover(awake + Share(rest, n, k), awake + Share(rest, n, k + 1));
         }
+        if (n != _writeTasks)
+        {
+            // The batches holding the write-back's sweep lists are not the ones this pass hands out.
+            _sweepAhead = false;
+        }
         Run(pass, n);
         return _batches.AsSpan(0, 2 * n);
     }
@@ -181,16 +190,16 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Runs the sweep on the lists each batch of the last write-back collected.</summary>
-    private ReadOnlySpan<Batch> RunBatchPass(PassKind pass)
+    private ReadOnlySpan<Batch> RunBatchPass(PassKind pass, bool serial = false)
     {
         var n = _writeTasks;
         if (n == 0)
         {
             return [];
         }
-        if (!_multiStep && n > 1)
+        if ((serial || !_multiStep) && n > 1)
         {
-            // The world shrank below the worker threshold since: one thread does them all.
+            // A short list, or the world shrank below the worker threshold since: one thread does them all.
             for (var k = 0; k < 2 * n; k++)
             {
                 RunBatch(pass, _batches[k]);
@@ -247,6 +256,10 @@ public sealed partial class PhysicsSystem
             case PassKind.Changes:
                 b.Changed.Clear();
                 FindChanges(b);
+                if (_sweepAhead && b.Sweep.Count > 0)
+                {
+                    SweepAhead(b);
+                }
                 break;
             case PassKind.WriteBack:
                 b.Moved.Clear();

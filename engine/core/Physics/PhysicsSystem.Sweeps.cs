@@ -18,6 +18,9 @@ public sealed partial class PhysicsSystem
 {
     private const float SlabHeight = 2f;
     private const float ArrivalDepth = 0.002f;
+
+    /// <summary>Fewer bodies left to sweep than this are swept by the calling thread.</summary>
+    private const int SerialSweepLimit = 64;
     private readonly SlabIndex<PhysicsBody> _slabs = new(SlabHeight);
     private readonly List<PhysicsBody> _fixedBodies = [];
     private readonly List<PhysicsBody> _sweepList = [];
@@ -86,9 +89,63 @@ public sealed partial class PhysicsSystem
         SweepBodies(_deferredBatch, _deferredBatch.Sweep);
         _deferredBatch.Sweep.Clear();
         ApplyCuts(_deferredBatch);
-        foreach (var batch in RunBatchPass(PassKind.Sweep))
+        var left = 0;
+        for (var i = 0; i < 2 * _writeTasks; i++)
         {
+            left += _batches[i].Sweep.Count;
+        }
+        if (left > 0)
+        {
+            RunBatchPass(PassKind.Sweep, serial: left < SerialSweepLimit);
+        }
+        for (var i = 0; i < 2 * _writeTasks; i++)
+        {
+            var batch = _batches[i];
+            batch.Swept.Clear();
             ApplyCuts(batch);
+        }
+    }
+
+    /// <summary>
+    /// Sweeps a batch's queued bodies during change detection, before the pushes and forces; a body about to
+    /// be pushed (it moved, was driven or changed layer) or to get a force stays queued for the sweep after them.
+    /// </summary>
+    private void SweepAhead(Batch batch)
+    {
+        var list = batch.Sweep;
+        var swept = batch.Swept;
+        swept.Clear();
+        var keep = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var link = list[i];
+            if (link.Transform.Version != link.SeenVersion || link.KinematicMoving || link.Component is { HasPendingForce: true }
+                || (_checkLayers && link.Owner.Layer != link.Layer))
+            {
+                list[keep++] = link;
+            }
+            else
+            {
+                swept.Add(link);
+            }
+        }
+        list.RemoveRange(keep, list.Count - keep);
+        SweepBodies(batch, swept);
+    }
+
+    /// <summary>A fixed body was pushed after all: the bodies swept ahead are queued again, their cuts forgotten.</summary>
+    private void UndoSweepAhead()
+    {
+        for (var i = 0; i < 2 * _writeTasks; i++)
+        {
+            var batch = _batches[i];
+            foreach (var link in batch.Swept)
+            {
+                link.SweepQueued = true;
+                batch.Sweep.Add(link);
+            }
+            batch.Swept.Clear();
+            batch.Cuts.Clear();
         }
     }
 

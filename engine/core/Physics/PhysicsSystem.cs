@@ -54,6 +54,9 @@ public sealed partial class PhysicsSystem : EngineModule
     private int _seenLayerChanges = -1;
     private float _writeSpeedTerm;
 
+    /// <summary>Change detection sweeps the bodies the write-back queued (see <see cref="SweepAhead"/>).</summary>
+    private bool _sweepAhead;
+
     public PhysicsSystem()
     {
         _deferredBatch = new Batch(this, -1);
@@ -262,16 +265,26 @@ public sealed partial class PhysicsSystem : EngineModule
         var invDt = 1f / dt;
         _checkLayers = SceneObject.LayerChanges != _seenLayerChanges;
         _seenLayerChanges = SceneObject.LayerChanges;
+        // The write-back's sweep lists are swept in the same pass when the fixed bodies are as the slabs
+        // hold them; should one of them be pushed after all, that sweep is done again after the pushes.
+        _sweepAhead = !_slabsDirty && _fixedBodies.Count > 0;
+        var fixedPushed = false;
         foreach (var batch in RunRangePass(PassKind.Changes))
         {
             foreach (var link in batch.Changed)
             {
                 if (link.InWorld)
                 {
+                    fixedPushed |= link.IsStatic || link.KinematicDriven;
                     PushOne(link, invDt, dt);
                 }
             }
         }
+        if (_sweepAhead && fixedPushed)
+        {
+            UndoSweepAhead();
+        }
+        _sweepAhead = false;
     }
 
     /// <summary>Bodies of the batch's range whose layer or transform changed, or that were driven last step.</summary>
