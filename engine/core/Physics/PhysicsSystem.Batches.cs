@@ -11,7 +11,8 @@ namespace Fizz.Physics;
 /// batches, one task per thread. The awake bodies are split as Jitter2 splits them for its own per-body
 /// passes and the tasks are queued in the same order, so a worker mostly reads bodies whose data it has
 /// just written itself. A write-back batch tests the bodies it wrote against the triggers at once, and
-/// collects those that need the next step's sweep; the sweep then runs per batch on the same worker.</para>
+/// collects those that need the next step's sweep, which the same batch of the next change detection runs
+/// (again after the pushes, should a fixed body be pushed).</para>
 /// <para>Each batch touches only its own bodies and keeps its findings to itself; the calling thread reads
 /// the batches in order, so every list a pass fills comes out in the order one thread would have made it.</para>
 /// <para>The world runs its workers in Jitter2's persistent mode, woken at the start of a large step and
