@@ -27,11 +27,17 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private const int JitterTaskShare = 256;
 
-    private static readonly Action<Batch> RunTask = static batch => batch.Owner.RunTaskBatches(batch.Index);
+    /// <summary>
+    /// Parts each task's share is cut into: a thread done with its own parts takes the last ones of a slower
+    /// thread (the fast falling bodies, the ones near triggers and the late-waking threads are not spread evenly).
+    /// </summary>
+    private const int PartsPerTask = 4;
+
+    private static readonly Action<Batch> RunTask = static batch => batch.Owner.RunTaskParts(batch.Index);
 
     /// <summary>
-    /// The batches of the last range pass: <c>[0, n)</c> hold the awake bodies, <c>[n, 2n)</c> the others;
-    /// task <c>k</c> runs batches <c>k</c> and <c>n + k</c>.
+    /// The batches of the last range pass, two per part: <c>[0, p)</c> hold the awake bodies, <c>[p, 2p)</c>
+    /// the others; part <c>i</c> is batches <c>i</c> and <c>p + i</c>.
     /// </summary>
     private Batch[] _batches = [];
 
@@ -41,10 +47,14 @@ public sealed partial class PhysicsSystem
     /// <summary>Trigger tests and sweeps of bodies queued outside the write-back.</summary>
     private readonly Batch _serialBatch;
 
-    /// <summary>Tasks the last write-back ran (its batches are twice as many; the sweep runs as many).</summary>
+    /// <summary>Tasks and parts of the last write-back (its batches are twice as many; the sweep uses them).</summary>
     private int _writeTasks;
 
+    private int _writeParts;
+
     private int _passTasks;
+    private int _passParts;
+    private int[] _claims = [];
     private PassKind _pass;
     private bool _workersResumed;
 
@@ -160,26 +170,29 @@ public sealed partial class PhysicsSystem
         var threads = _multiStep ? JitterPool.Instance.ThreadCount : 1;
         var awakeTasks = Math.Min(awake / JitterTaskShare + 1, threads);
         var n = Math.Min(threads, Math.Max(awakeTasks, rest / JitterTaskShare + 1));
-        EnsureBatches(2 * n);
-        for (var k = 0; k < n; k++)
+        var per = n == 1 ? 1 : PartsPerTask;
+        var parts = n * per;
+        var awakeParts = awakeTasks * per;
+        EnsureBatches(2 * parts);
+        for (var i = 0; i < parts; i++)
         {
-            if (k < awakeTasks)
+            if (i < awakeParts)
             {
-                _batches[k].Cover(Share(awake, awakeTasks, k), Share(awake, awakeTasks, k + 1));
+                _batches[i].Cover(Share(awake, awakeParts, i), Share(awake, awakeParts, i + 1));
             }
             else
             {
-                _batches[k].Cover(awake, awake);
+                _batches[i].Cover(awake, awake);
             }
-            _batches[n + k].Cover(awake + Share(rest, n, k), awake + Share(rest, n, k + 1));
+            _batches[parts + i].Cover(awake + Share(rest, parts, i), awake + Share(rest, parts, i + 1));
         }
         if (n != _writeTasks)
         {
             // The batches holding the write-back's sweep lists are not the ones this pass hands out.
             _sweepAhead = false;
         }
-        Run(pass, n);
-        return _batches.AsSpan(0, 2 * n);
+        Run(pass, n, parts);
+        return _batches.AsSpan(0, 2 * parts);
     }
 
     /// <summary>Where part <paramref name="k"/> of <paramref name="parts"/> even parts of <paramref name="count"/> items starts.</summary>
@@ -193,22 +206,22 @@ public sealed partial class PhysicsSystem
     /// <summary>Runs the sweep on the lists each batch of the last write-back collected.</summary>
     private ReadOnlySpan<Batch> RunBatchPass(PassKind pass, bool serial = false)
     {
-        var n = _writeTasks;
-        if (n == 0)
+        var parts = _writeParts;
+        if (parts == 0)
         {
             return [];
         }
-        if ((serial || !_multiStep) && n > 1)
+        if (serial || !_multiStep)
         {
             // A short list, or the world shrank below the worker threshold since: one thread does them all.
-            for (var k = 0; k < 2 * n; k++)
+            for (var i = 0; i < 2 * parts; i++)
             {
-                RunBatch(pass, _batches[k]);
+                RunBatch(pass, _batches[i]);
             }
-            return _batches.AsSpan(0, 2 * n);
+            return _batches.AsSpan(0, 2 * parts);
         }
-        Run(pass, n);
-        return _batches.AsSpan(0, 2 * n);
+        Run(pass, _writeTasks, parts);
+        return _batches.AsSpan(0, 2 * parts);
     }
 
     private void EnsureBatches(int count)
@@ -226,16 +239,25 @@ public sealed partial class PhysicsSystem
         _batches = grown;
     }
 
-    /// <summary>Runs <paramref name="tasks"/> tasks of a pass, each on batches <c>k</c> and <c>tasks + k</c>.</summary>
-    private void Run(PassKind pass, int tasks)
+    /// <summary>Runs a pass of <paramref name="parts"/> parts as <paramref name="tasks"/> tasks (task <c>k</c> queued to worker <c>k</c>).</summary>
+    private void Run(PassKind pass, int tasks, int parts)
     {
         _pass = pass;
         _passTasks = tasks;
+        _passParts = parts;
         if (tasks == 1)
         {
-            RunTaskBatches(0);
+            for (var i = 0; i < parts; i++)
+            {
+                RunPart(i);
+            }
             return;
         }
+        if (_claims.Length < parts)
+        {
+            _claims = new int[parts];
+        }
+        Array.Clear(_claims, 0, parts);
         var pool = JitterPool.Instance;
         for (var k = 0; k < tasks; k++)
         {
@@ -244,10 +266,37 @@ public sealed partial class PhysicsSystem
         pool.Execute();
     }
 
-    private void RunTaskBatches(int k)
+    /// <summary>Task <paramref name="k"/>: its own parts in order, then what is left of the others', from their ends.</summary>
+    private void RunTaskParts(int k)
     {
-        RunBatch(_pass, _batches[k]);
-        RunBatch(_pass, _batches[_passTasks + k]);
+        var tasks = _passTasks;
+        var per = _passParts / tasks;
+        for (var i = k * per; i < (k + 1) * per; i++)
+        {
+            TryRunPart(i);
+        }
+        for (var j = 1; j < tasks; j++)
+        {
+            var other = (k + j) % tasks;
+            for (var i = (other + 1) * per - 1; i >= other * per; i--)
+            {
+                TryRunPart(i);
+            }
+        }
+    }
+
+    private void TryRunPart(int i)
+    {
+        if (Volatile.Read(ref _claims[i]) == 0 && Interlocked.CompareExchange(ref _claims[i], 1, 0) == 0)
+        {
+            RunPart(i);
+        }
+    }
+
+    private void RunPart(int i)
+    {
+        RunBatch(_pass, _batches[i]);
+        RunBatch(_pass, _batches[_passParts + i]);
     }
 
     private void RunBatch(PassKind pass, Batch b)
@@ -290,6 +339,7 @@ public sealed partial class PhysicsSystem
         _deferredBatch.Reset();
         _serialBatch.Reset();
         _writeTasks = 0;
+        _writeParts = 0;
     }
 
     /// <summary>Wakes the workers at the start of a step whose world is large enough to use them.</summary>

@@ -77,7 +77,7 @@ public sealed partial class PhysicsSystem
         {
             ForgetSweeps(_sweepList);
             ForgetSweeps(_deferredBatch.Sweep);
-            for (var i = 0; i < 2 * _writeTasks; i++)
+            for (var i = 0; i < 2 * _writeParts; i++)
             {
                 ForgetSweeps(_batches[i].Sweep);
             }
@@ -90,7 +90,7 @@ public sealed partial class PhysicsSystem
         _deferredBatch.Sweep.Clear();
         ApplyCuts(_deferredBatch);
         var left = 0;
-        for (var i = 0; i < 2 * _writeTasks; i++)
+        for (var i = 0; i < 2 * _writeParts; i++)
         {
             left += _batches[i].Sweep.Count;
         }
@@ -98,7 +98,7 @@ public sealed partial class PhysicsSystem
         {
             RunBatchPass(PassKind.Sweep, serial: left < SerialSweepLimit);
         }
-        for (var i = 0; i < 2 * _writeTasks; i++)
+        for (var i = 0; i < 2 * _writeParts; i++)
         {
             var batch = _batches[i];
             batch.Swept.Clear();
@@ -136,7 +136,7 @@ public sealed partial class PhysicsSystem
     /// <summary>A fixed body was pushed after all: the bodies swept ahead are queued again, their cuts forgotten.</summary>
     private void UndoSweepAhead()
     {
-        for (var i = 0; i < 2 * _writeTasks; i++)
+        for (var i = 0; i < 2 * _writeParts; i++)
         {
             var batch = _batches[i];
             foreach (var link in batch.Swept)

@@ -148,7 +148,7 @@ public sealed partial class PhysicsSystem
             early.Hits.Clear();
             TestMovedBodies(early, _moved);
             AddHits(early);
-            for (var i = 0; i < 2 * _writeTasks; i++)
+            for (var i = 0; i < 2 * _writeParts; i++)
             {
                 AddHits(_batches[i]);
             }

@@ -404,6 +404,7 @@ public sealed partial class PhysicsSystem : EngineModule
         var deferred = false;
         var batches = RunRangePass(PassKind.WriteBack);
         _writeTasks = _passTasks;
+        _writeParts = _passParts;
         foreach (var batch in batches)
         {
             maxSpeed2 = MathF.Max(maxSpeed2, batch.MaxSpeed2);
