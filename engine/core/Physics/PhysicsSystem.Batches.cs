@@ -8,9 +8,9 @@ namespace Fizz.Physics;
 /// </summary>
 /// <remarks>
 /// <para>Change detection and the write-back walk the world's body list (awake bodies first) in contiguous
-/// batches, one task per thread. The awake bodies are split as Jitter2 splits them for its own per-body
-/// passes and the tasks are queued in the same order, so a worker mostly reads bodies whose data it has
-/// just written itself. A write-back batch tests the bodies it wrote against the triggers at once, and
+/// parts, a few per task and one task per thread (a thread done early takes parts from a slower one). The
+/// awake bodies are split as Jitter2 splits them for its own per-body passes and the tasks are queued in the
+/// same order, so a worker mostly reads bodies whose data it has just written itself. A write-back batch tests the bodies it wrote against the triggers at once, and
 /// collects those that need the next step's sweep, which the same batch of the next change detection runs
 /// (again after the pushes, should a fixed body be pushed).</para>
 /// <para>Each batch touches only its own bodies and keeps its findings to itself; the calling thread reads
@@ -186,7 +186,7 @@ public sealed partial class PhysicsSystem
             }
             _batches[parts + i].Cover(awake + Share(rest, parts, i), awake + Share(rest, parts, i + 1));
         }
-        if (n != _writeTasks)
+        if (pass == PassKind.Changes && n != _writeTasks)
         {
             // The batches holding the write-back's sweep lists are not the ones this pass hands out.
             _sweepAhead = false;

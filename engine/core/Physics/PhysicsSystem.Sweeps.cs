@@ -119,8 +119,7 @@ public sealed partial class PhysicsSystem
         for (var i = 0; i < list.Count; i++)
         {
             var link = list[i];
-            if (link.Transform.Version != link.SeenVersion || link.KinematicMoving || link.Component is { HasPendingForce: true }
-                || (_checkLayers && link.Owner.Layer != link.Layer))
+            if (IsDueForPush(link) || link.Component is { HasPendingForce: true })
             {
                 list[keep++] = link;
             }

@@ -293,13 +293,16 @@ public sealed partial class PhysicsSystem : EngineModule
         var bodies = _world!.RigidBodies.Elements;
         for (var i = batch.Start; i < batch.End; i++)
         {
-            if (bodies[i].Tag is PhysicsBody link
-                && (link.Transform.Version != link.SeenVersion || link.KinematicMoving || (_checkLayers && link.Owner.Layer != link.Layer)))
+            if (bodies[i].Tag is PhysicsBody link && IsDueForPush(link))
             {
                 batch.Changed.Add(link);
             }
         }
     }
+
+    /// <summary>The body's transform or layer changed since it was last pushed or written, or it was driven last step.</summary>
+    private bool IsDueForPush(PhysicsBody link) =>
+        link.Transform.Version != link.SeenVersion || link.KinematicMoving || (_checkLayers && link.Owner.Layer != link.Layer);
 
     private void PushOne(PhysicsBody link, float invDt, float dt)
     {
