@@ -99,6 +99,9 @@ public static class GameRunner
 
         return Fizz.Window.WindowHost.Run(new Fizz.Window.WindowOptions
         {
+            Title = "Geyser",
+            ProgramName = "geyser",
+            FontVariable = "GEYSER_FONT",
             Width = options.Window.Width,
             Height = options.Window.Height,
             ScreenshotPath = options.Screenshot,

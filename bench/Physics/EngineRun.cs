@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Fizz;
 using Fizz.Physics;
+using Zestro.Game;
 
 namespace Geyser.Bench.Physics;
 
@@ -34,7 +35,7 @@ internal static class EngineRun
             o.AddComponent<GateProbe>();
         }
         var template = SceneObject.CreateTemplate("mentos");
-        template.Tag = "Player";
+        template.Tag = Tags.Player;
         template.AddComponent<SphereCollider>().Radius = ShaftScene.Radius;
         template.AddComponent<RigidBody>();
         template.AddComponent<MentosProbe>();
@@ -81,7 +82,7 @@ internal static class EngineRun
 
         protected internal override void OnTriggerEnter(Collider other)
         {
-            if (other.Tag == "Player")
+            if (other.Tag == Tags.Player)
             {
                 Enters++;
             }

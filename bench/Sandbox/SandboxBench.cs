@@ -6,6 +6,7 @@ using Zestro.Content.Data;
 using Zestro.Content.Drop;
 using Zestro.Database;
 using Zestro.Game;
+using ZestroKit.Database.Constants;
 using ZestroKit.Database.DataServices;
 
 namespace Geyser.Bench.Sandbox;
@@ -45,7 +46,7 @@ public static class SandboxBench
             DatabaseStartup.Run();
             Log.Console = Trace;
             var upgrades = UpgradeDataService.GetInstance(0);
-            var count = upgrades.GetCurrentUpgradeItem("MentosCount");
+            var count = upgrades.GetCurrentUpgradeItem(UpgradeType.MentosCount);
             count.BaseValue = Poured;
             upgrades.Update(count);
 

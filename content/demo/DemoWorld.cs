@@ -96,11 +96,11 @@ public static class DemoWorld
         [
             new(0.58f, 0.06f), new(0.68f, 0.16f), new(0.71f, 0.5f), new(0.59f, 1.1f), new(0.67f, 1.6f), new(0.69f, 2.0f), new(0.5f, 2.5f),
         ];
-        var coke = new Material("Coke", new Color(0.36f, 0.13f, 0.06f)) { Glossiness = 0.7f };
+        var coke = new Material("Cola", new Color(0.36f, 0.13f, 0.06f)) { Glossiness = 0.7f };
         var glass = new Material("Bottle Glass", new Color(0.72f, 0.95f, 0.86f, 0.28f), transparent: true) { Glossiness = 0.9f };
         var cap = new Material("Cap", new Color(0.95f, 0.22f, 0.24f)) { Glossiness = 0.5f };
         var label = new Material("Bottle Label", new Color(0.96f, 0.2f, 0.22f)) { Glossiness = 0.25f };
-        Solid("Coke", bottle.Transform, Primitives.Lathe(cokeProfile, 28, name: "Coke"), coke, Vector3.Zero);
+        Solid("Cola", bottle.Transform, Primitives.Lathe(cokeProfile, 28, name: "Cola"), coke, Vector3.Zero);
         Solid("Label Band", bottle.Transform, Primitives.Cylinder(0.735f, 0.55f, 28), label, new Vector3(0f, 1.35f, 0f));
         Solid("Glass", bottle.Transform, Primitives.Lathe(glassProfile, 28, capTop: false, name: "Bottle"), glass, Vector3.Zero);
         Solid("Cap", bottle.Transform, Primitives.Cylinder(0.3f, 0.16f, 20), cap, new Vector3(0f, 3.66f, 0f));
@@ -268,7 +268,7 @@ public static class DemoWorld
         high.Transform.LocalEulerAngles = new Vector3(32f, 318f, 0f);
         high.SetActive(false);
 
-        var main = new SceneObject("Main Camera", parent) { Tag = "MainCamera" };
+        var main = new SceneObject("Main Camera", parent) { Tag = Camera.MainCameraTag };
         var camera = main.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         var director = main.AddComponent<CameraDirector>();

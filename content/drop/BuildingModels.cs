@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fizz;
 using Fizz.Rendering;
+using Zestro.Game;
 
 namespace Zestro.Content.Drop;
 
@@ -42,7 +43,7 @@ public static class BuildingModels
         Add("Hubble", Hubble);
     }
 
-    private static void Add(string name, Action<Transform> build) => Resources.Register("TallObjects/" + name, () =>
+    private static void Add(string name, Action<Transform> build) => Resources.Register(ResourceFolders.TallObjects + name, () =>
     {
         var t = SceneObject.CreateTemplate(name);
         t.Transform.LocalPosition = Spot;

@@ -28,7 +28,7 @@ public static class ContainerTemplates
     {
         foreach (var shape in Shapes)
         {
-            Resources.Register("CokeContainers/" + shape.Name, () => Bottle(shape));
+            Resources.Register(ResourceFolders.CokeContainers + shape.Name, () => Bottle(shape));
         }
     }
 
@@ -83,7 +83,7 @@ public static class ContainerTemplates
             var level = i;
             var cokeHeight = h * (0.18f + 0.5f * level / (CokeLevels - 1));
             var radius = s.BodyRadius * 0.94f;
-            var mesh = Parts.Shared($"coke-{s.Name}-{level}", () => Primitives.Lathe([new Vector2(radius * 0.9f, 0f), new Vector2(radius, 0.05f), new Vector2(radius, cokeHeight)], 22, capBottom: true, capTop: true, name: "Coke"));
+            var mesh = Parts.Shared($"coke-{s.Name}-{level}", () => Primitives.Lathe([new Vector2(radius * 0.9f, 0f), new Vector2(radius, 0.05f), new Vector2(radius, cokeHeight)], 22, capBottom: true, capTop: true, name: "Cola"));
             var part = Parts.Mesh(inside.Transform, $"Coke {level + 1}", mesh, Palette.Coke, new Vector3(0, 0.03f, 0));
             var foamMesh = Parts.Shared($"foam-{s.Name}", () => Primitives.Cylinder(radius * 0.98f, 0.06f, 22, "Foam"));
             Parts.Mesh(part.Transform, "Foam", foamMesh, Palette.CokeFoam, new Vector3(0, cokeHeight, 0));

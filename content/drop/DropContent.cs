@@ -1,5 +1,6 @@
 using Fizz;
 using Zestro.Database;
+using Zestro.Game;
 
 namespace Zestro.Content.Drop;
 
@@ -19,7 +20,7 @@ public static class DropContent
 
     public static void Register()
     {
-        Layers.Apply();
+        PhysicsLayers.ApplyCollisionMatrix();
         Resources.Register(MentosPath, MentosTemplates.Mentos);
         Resources.Register(WallPath, ShaftTemplates.Wall);
         Resources.Register(FunnelPath, () => ShaftTemplates.Funnel(Resources.Load(WallPath)!));

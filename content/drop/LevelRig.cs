@@ -20,7 +20,7 @@ public static class LevelRig
 
     public static Rig Build(string sceneTitle)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         var director = cameraObject.AddComponent<CameraDirector>();

@@ -2,7 +2,9 @@ using System.Numerics;
 using Fizz;
 using Fizz.Physics;
 using Fizz.Rendering;
+using Zestro.Game;
 using Zestro.Game.MentosThrower;
+using ZestroKit.Database.Constants;
 
 namespace Zestro.Content.Drop;
 
@@ -17,7 +19,7 @@ public static class MentosTemplates
     public static SceneObject Mentos()
     {
         var t = SceneObject.CreateTemplate("Mentos");
-        t.Tag = "Player";
+        t.Tag = Tags.Player;
         t.Transform.LocalScale = new Vector3(BaseScale);
         Parts.Render(t, Ball, Palette.Mentos);
         t.AddComponent<SphereCollider>().Radius = 0.5f;
@@ -34,7 +36,7 @@ public static class MentosTemplates
     {
         // The classic skin is a single band drawn by the skin's own object: every mentos wears it, so it
         // adds one transform per mentos and no more.
-        Resources.Register("Shop/Skin/Model/ClassicMint", () =>
+        Resources.Register(ShopGroups.SkinModels + "ClassicMint", () =>
         {
             var t = SceneObject.CreateTemplate("ClassicMint");
             t.Transform.LocalRotation = MathX.Euler(90, 0, 0);
@@ -42,32 +44,32 @@ public static class MentosTemplates
             Parts.Render(t, band, Palette.Get("mint-band", Palette.Hex("#DDF3EA")));
             return t;
         });
-        Resources.Register("Shop/Skin/Model/CoolShades", () => Skin("CoolShades", s =>
+        Resources.Register(ShopGroups.SkinModels + "CoolShades", () => Skin("CoolShades", s =>
         {
             var black = Palette.Get("shades", Palette.Hex("#1B1B22"), gloss: 0.9f);
             Parts.Box(s, "Lens Left", new Vector3(-0.18f, 0.1f, -0.46f), new Vector3(0.28f, 0.16f, 0.06f), black);
             Parts.Box(s, "Lens Right", new Vector3(0.18f, 0.1f, -0.46f), new Vector3(0.28f, 0.16f, 0.06f), black);
             Parts.Box(s, "Bridge", new Vector3(0, 0.14f, -0.47f), new Vector3(0.12f, 0.04f, 0.04f), black);
         }));
-        Resources.Register("Shop/Skin/Model/PartyHat", () => Skin("PartyHat", s =>
+        Resources.Register(ShopGroups.SkinModels + "PartyHat", () => Skin("PartyHat", s =>
         {
             var cone = Parts.Shared("party-hat", () => Primitives.Cone(0.25f, 0.5f, 10, "Party Hat"));
             Parts.Mesh(s, "Hat", cone, Palette.Get("party-hat", Palette.Hex("#FF4FA3")), new Vector3(0, 0.62f, 0));
         }));
-        Resources.Register("Shop/Skin/Model/Headphones", () => Skin("Headphones", s =>
+        Resources.Register(ShopGroups.SkinModels + "Headphones", () => Skin("Headphones", s =>
         {
             var red = Palette.Get("headphones", Palette.Hex("#E53935"), gloss: 0.6f);
             Parts.Box(s, "Band", new Vector3(0, 0.52f, 0), new Vector3(0.9f, 0.08f, 0.12f), red);
             Parts.Box(s, "Left", new Vector3(-0.5f, 0.1f, 0), new Vector3(0.12f, 0.3f, 0.3f), red);
             Parts.Box(s, "Right", new Vector3(0.5f, 0.1f, 0), new Vector3(0.12f, 0.3f, 0.3f), red);
         }));
-        Resources.Register("Shop/Skin/Model/Crown", () => Skin("Crown", s =>
+        Resources.Register(ShopGroups.SkinModels + "Crown", () => Skin("Crown", s =>
         {
             var gold = Palette.Get("crown", Palette.Hex("#F6C343"), gloss: 0.9f, emission: 0.1f);
             var ring = Parts.Shared("crown", () => Primitives.Cylinder(0.3f, 0.22f, 8, "Crown"));
             Parts.Mesh(s, "Crown", ring, gold, new Vector3(0, 0.55f, 0));
         }));
-        Resources.Register("Shop/Skin/Model/AstronautHelmet", () => Skin("AstronautHelmet", s =>
+        Resources.Register(ShopGroups.SkinModels + "AstronautHelmet", () => Skin("AstronautHelmet", s =>
         {
             var visor = Palette.Get("visor", new Color(0.55f, 0.8f, 1f, 0.45f), transparent: true, gloss: 1f);
             var dome = Parts.Shared("helmet", () => Primitives.Sphere(0.62f, 6, 10, "Helmet"));

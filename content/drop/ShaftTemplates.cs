@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizz;
 using Fizz.Physics;
 using Fizz.Rendering;
+using Zestro.Game;
 using Zestro.Game.MapItem;
 using Zestro.MapGenerator;
 
@@ -14,7 +15,7 @@ public static class ShaftTemplates
     public static SceneObject Wall()
     {
         var t = SceneObject.CreateTemplate("Wall");
-        t.Tag = "Wall";
+        t.Tag = Tags.Wall;
         Parts.Render(t, Parts.UnitCube, Palette.Wall);
         Parts.Solid(t, Vector3.Zero, Vector3.One);
         var rb = t.AddComponent<RigidBody>();

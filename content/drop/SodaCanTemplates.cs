@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizz;
 using Fizz.Physics;
 using Fizz.Rendering;
+using Zestro.Game;
 using Zestro.Game.MapItem;
 
 namespace Zestro.Content.Drop;
@@ -118,7 +119,7 @@ public static class SodaCanTemplates
     private static RigidBody Shard(Transform parent, int i, int side)
     {
         var shard = Parts.Box(parent, $"Shard {(side < 0 ? "L" : "R")}{i}", new Vector3(side * Radius * 0.7f, -0.2f - i * 0.28f, -0.1f), new Vector3(0.34f, 0.24f, 0.05f), i % 2 == 0 ? Palette.Can : Palette.CanSilver, new Vector3(0, side * 20f, i * 17f));
-        shard.Layer = Layers.Debris;
+        shard.Layer = PhysicsLayers.Debris;
         Parts.Solid(shard, Vector3.Zero, Vector3.One);
         var rb = shard.AddComponent<RigidBody>();
         rb.Mass = 0.4f;

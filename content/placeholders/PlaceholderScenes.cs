@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fizz;
 using Fizz.Ui;
+using ZestroKit;
 
 namespace Zestro.Content.Placeholders;
 
@@ -11,30 +12,10 @@ namespace Zestro.Content.Placeholders;
 /// <remarks>Runs after every other content registration and never replaces a builder that is already there.</remarks>
 public static class PlaceholderScenes
 {
-    /// <summary>Every scene the game loads by name.</summary>
-    public static IReadOnlyList<string> Names { get; } =
-    [
-        "Map 01",
-        "Game Map with custom maps",
-        "Game Map",
-        "Levels Map",
-        "Shop",
-        "Moon Dialog",
-        "Ranking dialog",
-        "Loose Dialog",
-        "ContainerDialog 1",
-        "RateUs Dialog",
-        "Settings Dialog",
-        "Warning Dialog",
-        "No Internet",
-        "Video Loading Dialog",
-        "Loading Dialog",
-    ];
-
-    /// <summary>Registers a plain scene for every name that has no builder yet.</summary>
+    /// <summary>Registers a plain scene for every name of <see cref="SceneNames.All"/> that has no builder yet.</summary>
     public static void RegisterMissing()
     {
-        foreach (var name in Names)
+        foreach (var name in SceneNames.All)
         {
             if (!Scenes.IsRegistered(name))
             {
@@ -43,13 +24,10 @@ public static class PlaceholderScenes
         }
     }
 
-    /// <summary>The scenes among <see cref="Names"/> that open on top of another scene.</summary>
-    public static bool IsLoadedOnTop(string name) => name.Contains("Dialog", StringComparison.Ordinal) || name is "Shop" or "No Internet";
-
     private static void Build(Scene scene, string name)
     {
         _ = scene;
-        var onTop = IsLoadedOnTop(name);
+        var onTop = SceneNames.IsLoadedOnTop(name);
         var canvas = UiFactory.Canvas(name, sortOrder: onTop ? 10 : 0);
         if (onTop)
         {

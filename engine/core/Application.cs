@@ -13,8 +13,8 @@ public static class Application
 
     public static string StreamingAssetsPath => Path.Combine(DataPath, "StreamingAssets");
 
-    /// <summary>The player's data folder (database, preferences, logs).</summary>
-    public static string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "geyser-data");
+    /// <summary>The player's data folder (database, preferences, logs); the host sets the program's own.</summary>
+    public static string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "fizz-data");
 
     /// <summary>Frames per second the window host aims for.</summary>
     public static int TargetFrameRate { get; set; } = 60;

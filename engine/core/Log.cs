@@ -7,7 +7,7 @@ namespace Fizz;
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
+    private static readonly object Sync = new();
     private static StreamWriter? _file;
 
     /// <summary>Whether info lines are written.</summary>
@@ -45,7 +45,7 @@ public static class Log
                 System.Console.Error.WriteLine((level == LogLevel.Warning ? "warning: " : "error: ") + text);
             }
         }
-        lock (Gate)
+        lock (Sync)
         {
             _file?.WriteLine($"[{Time.FrameCount,6}] {level.ToString().ToLowerInvariant()}: {text}");
         }
@@ -55,7 +55,7 @@ public static class Log
     /// <summary>Starts writing to a log file (appending); a file that cannot be opened is reported once and skipped.</summary>
     public static void OpenFile(string path)
     {
-        lock (Gate)
+        lock (Sync)
         {
             _file?.Dispose();
             _file = null;
@@ -72,7 +72,7 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (Gate)
+        lock (Sync)
         {
             _file?.Dispose();
             _file = null;

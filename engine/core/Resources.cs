@@ -1,7 +1,7 @@
 namespace Fizz;
 
 /// <summary>
-/// Templates and assets by resource path ("CokeContainers/Bottle", "TallObjects/Hubble", …). Content
+/// Templates and assets by resource path ("Props/Crate", "Buildings/Tower", …). Content
 /// registers a factory per path; the first load builds the template and keeps it.
 /// </summary>
 public static class Resources

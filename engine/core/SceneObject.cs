@@ -74,8 +74,11 @@ public sealed class SceneObject
         set => _name = value;
     }
 
-    /// <summary>A free-form tag ("Untagged" by default); gates and buckets recognise mentos by theirs.</summary>
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>The tag of an object that has not been given one.</summary>
+    public const string Untagged = "Untagged";
+
+    /// <summary>A free-form tag (<see cref="Untagged"/> by default); a trigger can recognise the colliders it cares about by theirs.</summary>
+    public string Tag { get; set; } = Untagged;
 
     /// <summary>Physics layer, 0 to 31. A change takes effect at the next physics step.</summary>
     public int Layer

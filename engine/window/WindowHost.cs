@@ -33,6 +33,7 @@ public static class WindowHost
     private static RenderTexture2D _target;
     private static SceneDrawer? _drawer;
     private static MultisampleTarget? _multisample;
+    private static string _programName = "fizz";
 
     /// <summary>True while a window is open.</summary>
     public static bool IsRunning { get; private set; }
@@ -49,7 +50,7 @@ public static class WindowHost
         ArgumentNullException.ThrowIfNull(options);
         if (!DisplayProbe.CanOpenWindow(display, out var reason))
         {
-            Console.Error.WriteLine($"geyser: cannot open a window: {reason}.");
+            Console.Error.WriteLine($"{options.ProgramName}: cannot open a window: {reason}.");
             return NoDisplayExitCode;
         }
         if (IsRunning)
@@ -57,6 +58,8 @@ public static class WindowHost
             throw new InvalidOperationException("A window is open already.");
         }
         IsRunning = true;
+        _programName = options.ProgramName;
+        Fonts.OverrideVariable = options.FontVariable;
         FrameCount = 0;
         _appliedFrameRate = int.MinValue;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -72,7 +75,7 @@ public static class WindowHost
         {
             if (!Raylib.IsWindowReady())
             {
-                Console.Error.WriteLine("geyser: cannot open a window: the graphics driver refused to create one.");
+                Console.Error.WriteLine($"{options.ProgramName}: cannot open a window: the graphics driver refused to create one.");
                 return NoDisplayExitCode;
             }
             Raylib.SetWindowMinSize(180, 320);
@@ -253,7 +256,7 @@ public static class WindowHost
             Raylib.UnloadImage(image);
             if (!ok)
             {
-                Console.Error.WriteLine($"geyser: could not write the screenshot {full}.");
+                Console.Error.WriteLine($"{_programName}: could not write the screenshot {full}.");
                 return false;
             }
             Console.WriteLine($"Screenshot written to {full} after {FrameCount} frames.");
@@ -261,12 +264,12 @@ public static class WindowHost
         }
         catch (IOException ex)
         {
-            Console.Error.WriteLine($"geyser: could not write the screenshot {path}: {ex.Message}");
+            Console.Error.WriteLine($"{_programName}: could not write the screenshot {path}: {ex.Message}");
             return false;
         }
         catch (UnauthorizedAccessException ex)
         {
-            Console.Error.WriteLine($"geyser: could not write the screenshot {path}: {ex.Message}");
+            Console.Error.WriteLine($"{_programName}: could not write the screenshot {path}: {ex.Message}");
             return false;
         }
     }

@@ -8,7 +8,14 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = 960;
 
-    public string Title { get; init; } = "Geyser";
+    /// <summary>The window's title; the program sets its own name.</summary>
+    public string Title { get; init; } = "Fizz";
+
+    /// <summary>The name the host's error lines start with ("fizz: cannot open a window: …").</summary>
+    public string ProgramName { get; init; } = "fizz";
+
+    /// <summary>The environment variable that may name a font file to use instead of the system's (see <see cref="Text.Fonts"/>).</summary>
+    public string FontVariable { get; init; } = Text.Fonts.DefaultOverrideVariable;
 
     /// <summary>When set, a PNG of the full 1080 × 1920 frame is written here after <see cref="Frames"/> frames (by default 2: a scene loaded in <see cref="OnStarted"/> appears in the second frame), and the host exits.</summary>
     public string? ScreenshotPath { get; init; }

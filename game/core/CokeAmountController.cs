@@ -4,6 +4,7 @@ using Fizz;
 using Fizz.Physics;
 using Fizz.Rendering;
 using Fizz.Ui;
+using ZestroKit.Database.Constants;
 using ZestroKit.Database.DataServices;
 using ZestroKit.Utility;
 
@@ -54,7 +55,7 @@ public sealed class CokeAmountController : Behaviour
         {
             return;
         }
-        var level = UpgradeDataService.GetInstance(0).GetCurrentUpgradeItem("Coke").CurrentLevel;
+        var level = UpgradeDataService.GetInstance(0).GetCurrentUpgradeItem(UpgradeType.Coke).CurrentLevel;
         var parent = insidePartsParent.Transform;
         for (var i = 0; i < parent.ChildCount; i++)
         {

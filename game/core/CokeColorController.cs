@@ -1,6 +1,7 @@
 using Fizz;
 using Fizz.Rendering;
 using Zestro.Database.DataServices;
+using ZestroKit.Database.Constants;
 using ZestroKit.Database.DataServices;
 
 namespace Zestro.Game;
@@ -19,7 +20,7 @@ public sealed class CokeColorController : Behaviour
     protected override void OnFirstFrame()
     {
         mentosColor = MainDataService.GetInstance(0).GetMentosColor();
-        mentosScale = UpgradeDataService.GetInstance(0).GetUpgradeValue("MentosScale");
+        mentosScale = UpgradeDataService.GetInstance(0).GetUpgradeValue(UpgradeType.MentosScale);
     }
 
     public void SetColor(Color color)

@@ -152,7 +152,7 @@ public sealed class GameManager : Behaviour
     public void RefreshMentosSkinCache()
     {
         var skins = ShopDataService.GetInstance(0).GetSelectedShopItems(ShopItemType.Skin);
-        _mentosSkin = skins.Count > 0 ? Resources.Load("Shop/Skin/Model/" + skins[0].ShopImageLocation) : null;
+        _mentosSkin = skins.Count > 0 ? Resources.Load(ShopGroups.SkinModels + skins[0].ShopImageLocation) : null;
     }
 
     public SceneObject? GetMentosSkin() => _mentosSkin;

@@ -1,6 +1,7 @@
 using Fizz;
 using Fizz.Physics;
 using ZestroKit;
+using ZestroKit.Database.Constants;
 using ZestroKit.Database.DataServices;
 
 namespace Zestro.Game;
@@ -34,8 +35,8 @@ public sealed class MentosInCokeDetector : Behaviour
     public void Refresh()
     {
         var upgrades = UpgradeDataService.GetInstance(0);
-        _mentosScale = upgrades.GetUpgradeValue("MentosScale");
-        _capacity = (int)MathF.Floor(upgrades.GetUpgradeValue("Coke"));
+        _mentosScale = upgrades.GetUpgradeValue(UpgradeType.MentosScale);
+        _capacity = (int)MathF.Floor(upgrades.GetUpgradeValue(UpgradeType.Coke));
     }
 
     public int GetMentosCollectedCount() => _collected;
@@ -48,7 +49,7 @@ public sealed class MentosInCokeDetector : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_isExplodeStarted || other.Tag != "Player" || other.SceneObject.IsBeingDestroyed)
+        if (_isExplodeStarted || other.Tag != Tags.Player || other.SceneObject.IsBeingDestroyed)
         {
             return;
         }

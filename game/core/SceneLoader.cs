@@ -1,5 +1,6 @@
 using Fizz;
 using Zestro.Database.DataServices;
+using ZestroKit;
 
 namespace Zestro.Game;
 
@@ -9,12 +10,6 @@ namespace Zestro.Game;
 /// </summary>
 public static class SceneLoader
 {
-    public const string ShopScene = "Shop";
-    public const string LevelsMapScene = "Levels Map";
-    public const string MoonDialogScene = "Moon Dialog";
-    public const string RankingDialogScene = "Ranking dialog";
-    public const string LooseDialogScene = "Loose Dialog";
-
     /// <summary>Gives the scene of the player's current level; by default the building data answers from the player record.</summary>
     public static Func<string> CurrentLevelSceneName { get; set; } = DefaultLevelSceneName;
 
@@ -30,28 +25,28 @@ public static class SceneLoader
     public static void LoadShop()
     {
         GameState.ChangeGameState(GameStateType.InShopDialog, true);
-        Scenes.Load(ShopScene, LoadMode.Additive);
+        Scenes.Load(SceneNames.Shop, LoadMode.Additive);
     }
 
     /// <summary>Opens the level map; the global state stays as it is.</summary>
-    public static void LoadLevelMaps() => Scenes.Load(LevelsMapScene, LoadMode.Single);
+    public static void LoadLevelMaps() => Scenes.Load(SceneNames.LevelsMap, LoadMode.Single);
 
     public static void LoadMoonDialog()
     {
         GameState.ChangeGameState(GameStateType.InEndGame, true);
-        Scenes.Load(MoonDialogScene, LoadMode.Additive);
+        Scenes.Load(SceneNames.MoonDialog, LoadMode.Additive);
     }
 
     public static void LoadRanking()
     {
         GameState.ChangeGameState(GameStateType.InEndGame, true);
-        Scenes.Load(RankingDialogScene, LoadMode.Additive);
+        Scenes.Load(SceneNames.RankingDialog, LoadMode.Additive);
     }
 
     public static void LoadLooseDialog()
     {
         GameState.ChangeGameState(GameStateType.InEndGame, true);
-        Scenes.Load(LooseDialogScene, LoadMode.Additive);
+        Scenes.Load(SceneNames.LooseDialog, LoadMode.Additive);
     }
 
     private static string DefaultLevelSceneName() => BuildingDataService.GetInstance(0).GetCurrentLevelSceneName();

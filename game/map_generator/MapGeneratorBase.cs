@@ -294,7 +294,7 @@ public abstract class MapGeneratorBase : Behaviour
     protected Vector3 SpawnCokeContainer()
     {
         var building = Building;
-        var template = building is null ? null : Resources.Load("CokeContainers/" + building.CokeContainerPrefabName);
+        var template = building is null ? null : Resources.Load(ResourceFolders.CokeContainers + building.CokeContainerPrefabName);
         if (template is null)
         {
             Log.Error($"No coke container \"{building?.CokeContainerPrefabName}\" under CokeContainers/.");
@@ -348,7 +348,7 @@ public abstract class MapGeneratorBase : Behaviour
     protected void SpawnBuilding()
     {
         var building = Building;
-        var template = building is null ? null : Resources.Load("TallObjects/" + building.TallObjectPrefabName);
+        var template = building is null ? null : Resources.Load(ResourceFolders.TallObjects + building.TallObjectPrefabName);
         if (building is not null && template is not null)
         {
             var model = GameUtility.CreateFromTemplate(template, Transform, "Building");

@@ -124,7 +124,7 @@ public sealed class SodaCanController : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != "Player" || _isExplodeStarted || other.SceneObject.IsBeingDestroyed)
+        if (other.Tag != Tags.Player || _isExplodeStarted || other.SceneObject.IsBeingDestroyed)
         {
             return;
         }

@@ -15,9 +15,6 @@ namespace Zestro.Game.MapItem;
 /// </summary>
 public sealed class XTimeController : Behaviour
 {
-    /// <summary>Layer of fresh copies: they ignore each other for half a second.</summary>
-    public const int FreshCopyLayer = 10;
-
     public bool isSecret;
     public int xTime = 1;
     public WorldText? xTimeText;
@@ -83,7 +80,7 @@ public sealed class XTimeController : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != "Player" || other.SceneObject.IsBeingDestroyed)
+        if (other.Tag != Tags.Player || other.SceneObject.IsBeingDestroyed)
         {
             return;
         }
@@ -171,7 +168,7 @@ public sealed class XTimeController : Behaviour
                 mc.previousXTimeY = _yPosition;
                 mc.line = _line;
             }
-            copy.Layer = FreshCopyLayer;
+            copy.Layer = PhysicsLayers.FreshMentos;
             var rb = copy.GetComponent<RigidBody>();
             if (rb is not null)
             {
@@ -201,7 +198,7 @@ public sealed class XTimeController : Behaviour
         yield return Wait.Seconds(0.5f);
         if (mentos.Exists)
         {
-            mentos.Layer = 0;
+            mentos.Layer = PhysicsLayers.Default;
         }
     }
 }

@@ -3,6 +3,7 @@ using Fizz;
 using Fizz.Physics;
 using Fizz.Rendering;
 using Zestro.Menu;
+using ZestroKit.Database.Constants;
 using ZestroKit.Database.DataServices;
 using ZestroKit.Utility;
 
@@ -14,9 +15,6 @@ namespace Zestro.Game.MentosThrower;
 /// </summary>
 public sealed class MentosBoxController : Behaviour
 {
-    /// <summary>Layer of freshly poured bucket mentos: they do not collide with each other for their first second.</summary>
-    public const int FreshMentosLayer = 10;
-
     public bool isFirstBox = true;
     public bool isLastBucket;
     public SceneObject? leftWall;
@@ -75,7 +73,7 @@ public sealed class MentosBoxController : Behaviour
     {
         if (isFirstBox)
         {
-            _numberOfMentos = (int)MathF.Floor(UpgradeDataService.GetInstance(0).GetUpgradeValue("MentosCount"));
+            _numberOfMentos = (int)MathF.Floor(UpgradeDataService.GetInstance(0).GetUpgradeValue(UpgradeType.MentosCount));
             if (mentosText is not null)
             {
                 mentosText.Text = _numberOfMentos.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -375,7 +373,7 @@ public sealed class MentosBoxController : Behaviour
         {
             meshCollider.Enabled = false;
         }
-        mentos.Layer = FreshMentosLayer;
+        mentos.Layer = PhysicsLayers.FreshMentos;
         StartRoutine(EnableColliderWithDelay(mentos));
     }
 
@@ -385,7 +383,7 @@ public sealed class MentosBoxController : Behaviour
         yield return Wait.Seconds(1f);
         if (mentos.Exists)
         {
-            mentos.Layer = 0;
+            mentos.Layer = PhysicsLayers.Default;
         }
     }
 

@@ -53,18 +53,18 @@ public class WindowAudioTests
     {
         var found = Fonts.FindFontFile();
         Assert.True(found is null || File.Exists(found));
-        var custom = Path.Combine(Path.GetTempPath(), "geyser-font-" + Guid.NewGuid().ToString("N") + ".ttf");
+        var custom = Path.Combine(Path.GetTempPath(), "fizz-font-" + Guid.NewGuid().ToString("N") + ".ttf");
         File.WriteAllBytes(custom, [0]);
-        Environment.SetEnvironmentVariable("GEYSER_FONT", custom);
+        Environment.SetEnvironmentVariable(Fonts.OverrideVariable, custom);
         try
         {
             Assert.Equal(custom, Fonts.FindFontFile());
-            Environment.SetEnvironmentVariable("GEYSER_FONT", custom + ".missing");
+            Environment.SetEnvironmentVariable(Fonts.OverrideVariable, custom + ".missing");
             Assert.Equal(found, Fonts.FindFontFile());
         }
         finally
         {
-            Environment.SetEnvironmentVariable("GEYSER_FONT", null);
+            Environment.SetEnvironmentVariable(Fonts.OverrideVariable, null);
             File.Delete(custom);
         }
     }

@@ -8,7 +8,7 @@ public class CameraDirectorTests
 {
     private static (Camera Camera, CameraDirector Director) MainCamera(CameraBlend blend)
     {
-        var o = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = o.AddComponent<Camera>();
         var d = o.AddComponent<CameraDirector>();
         d.DefaultBlend = blend;

@@ -8,7 +8,7 @@ public class CameraProjectionTests
 {
     private static Camera MakeCamera(Vector3 position, Vector3 euler, float fov = 60f)
     {
-        var o = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         o.Transform.Position = position;
         o.Transform.EulerAngles = euler;
         var c = o.AddComponent<Camera>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizz;
 using Fizz.Physics;
 using Zestro.Content.Drop;
+using Zestro.Game;
 using Zestro.Game.MapItem;
 using Zestro.Game.MentosThrower;
 
@@ -93,7 +94,7 @@ public class GateRuleTests
         {
             Assert.InRange(c.GetComponent<RigidBody>()!.Velocity.Y, -3.3f, -2.7f);
             Assert.Equal(x4.YPosition, c.GetComponent<MentosController>()!.previousXTimeY);
-            Assert.Equal(XTimeController.FreshCopyLayer, c.Layer);
+            Assert.Equal(PhysicsLayers.FreshMentos, c.Layer);
         });
         s.Engine.RunSeconds(0.6f);
         Assert.All(copies.Where(c => c.Exists), c => Assert.Equal(0, c.Layer));

@@ -30,7 +30,7 @@ public class DatabaseLifecycleTests
         (p.Coin, p.Level, p.CurrentBuildingId, p.HighScore) = (1234, 9, 3, 70);
         players.UpdatePlayer(p);
         var upgrades = UpgradeDataService.GetInstance(0);
-        var coke = upgrades.GetCurrentUpgradeItem("Coke");
+        var coke = upgrades.GetCurrentUpgradeItem(UpgradeType.Coke);
         coke.CurrentLevel = 4;
         upgrades.Update(coke);
         var shop = ShopDataService.GetInstance(0);
@@ -44,7 +44,7 @@ public class DatabaseLifecycleTests
     {
         var p = PlayerDataService.GetInstance(0).GetPlayer();
         Assert.Equal((1234, 9, 3, 70), (p.Coin, p.Level, p.CurrentBuildingId, p.HighScore));
-        Assert.Equal(4, UpgradeDataService.GetInstance(0).GetCurrentUpgradeItem("Coke").CurrentLevel);
+        Assert.Equal(4, UpgradeDataService.GetInstance(0).GetCurrentUpgradeItem(UpgradeType.Coke).CurrentLevel);
         var skin = ShopDataService.GetInstance(0).GetAllShopItems(ShopItemType.Skin)[1];
         Assert.True(skin.IsSelected && skin.IsOwned());
         Assert.Single(ShopDataService.GetInstance(0).GetSelectedShopItems(ShopItemType.Skin));
@@ -125,7 +125,7 @@ public class DatabaseLifecycleTests
             Assert.Equal(Rows(app.TemplatePath, table), Rows(Db.MainPath, table));
         }
         Assert.Equal("Tall Oak", BuildingDataService.GetInstance(0).GetAllBuildingsData()[1].Name);
-        Assert.Equal(90, UpgradeDataService.GetInstance(0).GetCurrentUpgradeItem("Coke").BaseCoin);
+        Assert.Equal(90, UpgradeDataService.GetInstance(0).GetCurrentUpgradeItem(UpgradeType.Coke).BaseCoin);
         Assert.Equal(444, ShopDataService.GetInstance(0).GetShopItem(9)!.Price);
         Assert.Equal("Fizzy", Db.Scalar<string>(Db.MainPath, "SELECT Nickname FROM PlayerDetail WHERE Id = 1"));
         Assert.Equal(0, Db.Scalar<int>(Db.MainPath, "SELECT count(*) FROM Achievement"));
@@ -403,7 +403,7 @@ public class DatabaseLifecycleTests
             Assert.Equal(15, Db.Scalar<int>(Path.Combine(t.DataFolder, "Assets/StreamingAssets/database.db"), "SELECT count(*) FROM Building"));
             Assert.False(File.Exists(Db.MainPath));
             Assert.DoesNotContain(t.LogLines, l => l.Text.StartsWith("Copying", StringComparison.Ordinal) || l.Text.Contains("migration", StringComparison.OrdinalIgnoreCase));
-            Assert.True(UpgradeDataService.GetInstance(0).GetCurrentUpgradeItem("Coke").IsCurrentlyUsing);
+            Assert.True(UpgradeDataService.GetInstance(0).GetCurrentUpgradeItem(UpgradeType.Coke).IsCurrentlyUsing);
         }
         finally
         {

@@ -73,18 +73,18 @@ public class ShippedTemplateTests
                 Assert.True(tiers[i].BaseValue > tiers[i - 1].BaseValue);
             }
         }
-        Assert.Equal(["Coke", "MentosCount", "MentosScale"], upgrades.Select(u => u.UpgradeTypeName!).Distinct().Order());
+        Assert.Equal([UpgradeType.Coke, UpgradeType.MentosCount, UpgradeType.MentosScale], upgrades.Select(u => u.UpgradeTypeName!).Distinct().Order());
         Assert.Equal(upgrades.Count, upgrades.Select(u => u.Name).Distinct().Count());
 
         // The first level: the starting coke holds the first building's need, and the thrower pours some mentos.
         var first = BuildingsData.Create()[0];
-        Assert.True(upgrades.First(u => u.UpgradeTypeName == "Coke").BaseValue >= first.MentosNeed);
-        Assert.True(upgrades.First(u => u.UpgradeTypeName == "MentosCount").BaseValue >= 2);
+        Assert.True(upgrades.First(u => u.UpgradeTypeName == UpgradeType.Coke).BaseValue >= first.MentosNeed);
+        Assert.True(upgrades.First(u => u.UpgradeTypeName == UpgradeType.MentosCount).BaseValue >= 2);
         // Every building can be passed with the coke tier it unlocks by then, at full level.
         var buildings = BuildingsData.Create();
         for (var i = 0; i < buildings.Count; i++)
         {
-            var best = upgrades.Where(u => u.UpgradeTypeName == "Coke" && u.BuildingIdToUnlock <= i + 1).Max(u => u.BaseValue + u.ValueIncreasePerLevel * (u.MaxLevel - 1));
+            var best = upgrades.Where(u => u.UpgradeTypeName == UpgradeType.Coke && u.BuildingIdToUnlock <= i + 1).Max(u => u.BaseValue + u.ValueIncreasePerLevel * (u.MaxLevel - 1));
             Assert.True(best >= buildings[i].MentosNeed, buildings[i].Name);
         }
     }

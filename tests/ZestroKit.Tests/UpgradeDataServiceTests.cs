@@ -1,5 +1,6 @@
 using Fizz.Testing;
 using ZestroKit.Database;
+using ZestroKit.Database.Constants;
 using ZestroKit.Database.DataServices;
 using ZestroKit.Database.Tables;
 
@@ -34,15 +35,15 @@ public class UpgradeDataServiceTests
     {
         using var t = new TestEngine();
         Db.OpenKit(t);
-        AddTiers("Coke", unlocks);
-        AddTiers("MentosCount", 1, 2);
+        AddTiers(UpgradeType.Coke, unlocks);
+        AddTiers(UpgradeType.MentosCount, 1, 2);
         SetPlayer(buildingIndex);
         var service = UpgradeDataService.GetInstance(0);
         service.RefreshUpgradeItemIds();
 
-        Assert.Equal(expected, service.GetCurrentUpgradeItem("Coke").Name);
-        Assert.Single(service.GetAllUpgrades("Coke"), u => u.IsCurrentlyUsing);
-        Assert.Equal(buildingIndex >= 1 ? "MentosCount_2" : "MentosCount_1", service.GetCurrentUpgradeItem("MentosCount").Name);
+        Assert.Equal(expected, service.GetCurrentUpgradeItem(UpgradeType.Coke).Name);
+        Assert.Single(service.GetAllUpgrades(UpgradeType.Coke), u => u.IsCurrentlyUsing);
+        Assert.Equal(buildingIndex >= 1 ? "MentosCount_2" : "MentosCount_1", service.GetCurrentUpgradeItem(UpgradeType.MentosCount).Name);
     }
 
     [Fact]
@@ -50,12 +51,12 @@ public class UpgradeDataServiceTests
     {
         using var t = new TestEngine();
         Db.OpenKit(t);
-        AddTiers("Coke", 2, 4);
+        AddTiers(UpgradeType.Coke, 2, 4);
         SetPlayer(0);
         var service = UpgradeDataService.GetInstance(0);
         service.RefreshUpgradeItemIds();
-        Assert.Equal(0f, service.GetUpgradeValue("Coke"));
-        var error = Assert.Throws<InvalidOperationException>(() => service.GetCurrentUpgradeItem("Coke"));
+        Assert.Equal(0f, service.GetUpgradeValue(UpgradeType.Coke));
+        var error = Assert.Throws<InvalidOperationException>(() => service.GetCurrentUpgradeItem(UpgradeType.Coke));
         Assert.Equal("Upgrade Item not found", error.Message);
         Assert.True(service.IsUpdatesMaxedOut());
     }
@@ -84,8 +85,8 @@ public class UpgradeDataServiceTests
         var tier = new UpgradeItem { BaseValue = 10f, ValueIncreasePerLevel = 2.5f, CurrentLevel = 4, BaseCoin = 100, CoinIncreasePerLevel = 50 };
         Assert.Equal((17.5f, 250), (tier.UpgradeValue, tier.NextPrice));
 
-        AddTiers("Coke", 1);
-        AddTiers("MentosCount", 1);
+        AddTiers(UpgradeType.Coke, 1);
+        AddTiers(UpgradeType.MentosCount, 1);
         var service = UpgradeDataService.GetInstance(0);
         service.RefreshUpgradeItemIds();
         Assert.False(service.IsUpdatesMaxedOut());
@@ -99,7 +100,7 @@ public class UpgradeDataServiceTests
         coke.CurrentLevel = 2;
         service.UpdateUpgradeItem(coke);
         Assert.False(service.IsUpdatesMaxedOut());
-        Assert.Equal(10f, service.GetUpgradeValue("Coke"));
+        Assert.Equal(10f, service.GetUpgradeValue(UpgradeType.Coke));
         Assert.Null(service.GetUpgradeItem("nothing"));
         Assert.Null(service.GetUpgradeItem(99));
     }

@@ -6,13 +6,16 @@ namespace Fizz.Cameras;
 /// <summary>
 /// The camera the scene is drawn through, looking along its object's forward (+z) axis with +x to the right
 /// of the screen and +y up, at the reference aspect 1080 : 1920. The main camera is the live one tagged
-/// "MainCamera" (or else the first live one); a <see cref="CameraDirector"/> on it moves it between
+/// <see cref="MainCameraTag"/> (or else the first live one); a <see cref="CameraDirector"/> on it moves it between
 /// virtual cameras.
 /// </summary>
 /// <remarks>Screen points are reference pixels with the origin at the bottom left, as input reports them. The
 /// conversions use the camera's placement at the moment of the call (the director moves it in the late phase).</remarks>
 public sealed class Camera : Component
 {
+    /// <summary>The tag that makes a camera the main one.</summary>
+    public const string MainCameraTag = "MainCamera";
+
     private float _fov = 60f;
 
     /// <summary>The main camera, if any.</summary>

@@ -21,7 +21,7 @@ public sealed class CameraSystem : EngineModule
     /// <summary>Virtual cameras of live objects (shown or not).</summary>
     public IReadOnlyList<VirtualCamera> VirtualCameras => _virtual;
 
-    /// <summary>The main camera: the first live, enabled one tagged "MainCamera", else the first live, enabled one.</summary>
+    /// <summary>The main camera: the first live, enabled one tagged <see cref="Camera.MainCameraTag"/>, else the first live, enabled one.</summary>
     public Camera? Main
     {
         get
@@ -33,7 +33,7 @@ public sealed class CameraSystem : EngineModule
                 {
                     continue;
                 }
-                if (c.Tag == "MainCamera")
+                if (c.Tag == Camera.MainCameraTag)
                 {
                     return c;
                 }

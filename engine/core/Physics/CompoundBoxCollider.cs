@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 namespace Fizz.Physics;
 
 /// <summary>
-/// Several local boxes acting as one collider: hollow shapes such as a bottle, a funnel or a bucket built
+/// Several local boxes acting as one collider: hollow shapes such as a cup, a funnel or a crate built
 /// from walls. As a trigger it reports a collider once, however many of its boxes it overlaps.
 /// </summary>
 /// <remarks>Set the boxes with <see cref="SetBoxes"/> or <see cref="AddBox"/>; changes take effect at the next fixed step.</remarks>

@@ -55,11 +55,11 @@ public sealed class AnimationClip
         })
         { SpeedParameter = loop ? name + "Speed" : null };
 
-    /// <summary>A fast looping tremble (the geyser column while it pushes up).</summary>
+    /// <summary>A fast looping tremble (an engine straining, a column of water pushing up).</summary>
     public static AnimationClip Vibrate(float amplitude = 0.04f, float frequency = 30f, string name = "Vibrate") =>
         Shake(amplitude, frequency, 1f / frequency * 4f, loop: true, twistDegrees: 1.5f, name: name);
 
-    /// <summary>A looping swell of the scale by <paramref name="amount"/> (hint arrows, idle gates).</summary>
+    /// <summary>A looping swell of the scale by <paramref name="amount"/> (hint arrows, a button asking to be pressed).</summary>
     public static AnimationClip Pulse(float amount = 0.08f, float period = 0.9f, string name = "Pulse") =>
         new(name, period, true, (t, _) =>
         {
@@ -90,7 +90,7 @@ public sealed class AnimationClip
         new(name, length, false, (t, _) => AnimationPose.Identity with { Opacity = from + (to - from) * MathX.SmoothStep(t / System.Math.Max(1e-4f, length)) })
         { HoldLastPose = true };
 
-    /// <summary>Drops by <paramref name="distance"/> with growing speed, shrinking a little; holds the end (the geyser falling back).</summary>
+    /// <summary>Drops by <paramref name="distance"/> with growing speed, shrinking a little; holds the end (a fountain falling back).</summary>
     public static AnimationClip Fall(float distance = 3f, float length = 1.2f, float endScale = 0.85f, string name = "Fall") =>
         new(name, length, false, (t, _) =>
         {

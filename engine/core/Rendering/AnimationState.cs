@@ -10,8 +10,8 @@ namespace Fizz.Rendering;
 /// <remarks>
 /// <para>Clips are evaluated on game time in the engine's update phase (after every-frame hooks and
 /// routines, before late hooks). The pose is applied on top of what game code does to the object: the
-/// position and rotation offsets of the last frame are taken back before the new ones are added, so a
-/// geyser can rise while it vibrates. Opacity goes to every renderer of the object and its children.</para>
+/// position and rotation offsets of the last frame are taken back before the new ones are added, so an
+/// object can rise while it vibrates. Opacity goes to every renderer of the object and its children.</para>
 /// <para>A trigger set while the component is disabled or its object dormant waits until it runs again.
 /// Disabling the component returns the object to its rest pose and ends the clip that was playing.</para>
 /// </remarks>

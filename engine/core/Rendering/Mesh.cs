@@ -67,7 +67,7 @@ public sealed class Mesh
 
     /// <summary>
     /// A coarser version of this mesh that drawing may use where the detail cannot be seen: for copies that
-    /// cover only a few pixels, and for all copies when very many are drawn at once (a shaft full of mentos).
+    /// cover only a few pixels, and for all copies when very many are drawn at once (a pile of thousands of pebbles).
     /// </summary>
     public Mesh? LowDetail { get; set; }
 

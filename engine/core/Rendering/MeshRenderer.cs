@@ -2,7 +2,7 @@ namespace Fizz.Rendering;
 
 /// <summary>Draws a <see cref="Mesh"/> with a <see cref="Rendering.Material"/> at its object's world placement.</summary>
 /// <remarks>
-/// <para>Renderers that share both mesh and material are drawn in one instanced call (thousands of mentos).
+/// <para>Renderers that share both mesh and material are drawn in one instanced call (thousands of pebbles, coins or leaves).
 /// Reading <see cref="Material"/> gives this renderer a copy of its shared material the first time, so
 /// that a tint does not reach the others; <see cref="SharedMaterial"/> reads and sets the shared one.
 /// A spawned copy of a template keeps the template's material object (shared, not a copy).</para>

@@ -4,7 +4,7 @@ namespace Fizz.Rendering;
 
 /// <summary>
 /// A particle effect: bursts and streams of soft sprites with a lifetime, speed, gravity, size and colour
-/// over their life. Used for sparks on gates, the bottle's bubbles, the geyser's spray and confetti.
+/// over their life. Used for sparks, bubbles, fountain spray, smoke puffs and confetti.
 /// </summary>
 /// <remarks>
 /// <para>Particles are simulated on game time in the engine's update phase (after routines, before late

@@ -49,7 +49,7 @@ public static class Primitives
     public static Mesh Sphere(float radius = 0.5f, int rings = 12, int segments = 16, string name = "Sphere") =>
         Ellipsoid(new Vector3(radius), rings, segments, name);
 
-    /// <summary>A smooth ellipsoid with the given radii (a flattened one makes a mentos); it comes with a coarser <see cref="Mesh.LowDetail"/> version when it has detail to spare.</summary>
+    /// <summary>A smooth ellipsoid with the given radii (a flattened one makes a lozenge or a pebble); it comes with a coarser <see cref="Mesh.LowDetail"/> version when it has detail to spare.</summary>
     public static Mesh Ellipsoid(Vector3 radii, int rings = 12, int segments = 16, string name = "Ellipsoid")
     {
         var mesh = BuildEllipsoid(radii, rings, segments, name);

@@ -9,7 +9,7 @@ namespace Fizz.Rendering;
 /// <remarks>
 /// Drawn by the window host after the 3D view and before the user interface, centred on its point, while
 /// it is enabled, its object is live, its point is in front of the camera and, when the object has a mesh
-/// renderer, that renderer is visible too (a hidden gate hides its number).
+/// renderer, that renderer is visible too (a hidden sign hides its label).
 /// </remarks>
 public sealed class WorldText : Renderer
 {

@@ -9,7 +9,8 @@ namespace Fizz.Window.Text;
 /// raylib's built-in font when none is found.
 /// </summary>
 /// <remarks>
-/// Search order: the file named by the environment variable <c>GEYSER_FONT</c>, then Lato Black (Debian
+/// Search order: the file named by the environment variable <see cref="OverrideVariable"/> (the window
+/// options name it; <c>FIZZ_FONT</c> by default), then Lato Black (Debian
 /// package <c>fonts-lato</c>), Roboto Black (<c>fonts-roboto-unhinted</c>), Open Sans ExtraBold
 /// (<c>fonts-open-sans</c>), DejaVu Sans Bold (<c>fonts-dejavu-core</c>), then the usual bold fonts of Windows
 /// and macOS. <see cref="Load"/> runs once after the window is open and installs the font's measurer for the
@@ -37,7 +38,13 @@ public static class Fonts
         "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
     ];
 
+    /// <summary>The environment variable the search honours when no other is named.</summary>
+    public const string DefaultOverrideVariable = "FIZZ_FONT";
+
     private static bool _loaded;
+
+    /// <summary>The environment variable that may name the font file to use; the window host sets it from its options.</summary>
+    public static string OverrideVariable { get; set; } = DefaultOverrideVariable;
 
     /// <summary>The main font; raylib's built-in font until <see cref="Load"/> has run or when no font file was found.</summary>
     public static Font Main { get; private set; }
@@ -54,7 +61,7 @@ public static class Fonts
     /// <summary>The font file that <see cref="Load"/> would use, or none.</summary>
     public static string? FindFontFile()
     {
-        var fromEnv = Environment.GetEnvironmentVariable("GEYSER_FONT");
+        var fromEnv = Environment.GetEnvironmentVariable(OverrideVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv) && File.Exists(fromEnv))
         {
             return fromEnv;

@@ -1,6 +1,7 @@
 using Fizz;
 using SQLite;
 using Zestro.Database.Tables;
+using ZestroKit;
 using ZestroKit.Database;
 using ZestroKit.Database.DataServices;
 
@@ -12,10 +13,6 @@ namespace Zestro.Database.DataServices;
 /// </summary>
 public sealed class BuildingDataService
 {
-    public const string FirstLevelScene = "Map 01";
-    public const string DesignedLevelScene = "Game Map with custom maps";
-    public const string GeneratedLevelScene = "Game Map";
-
     private static BuildingDataService? _instance;
     private static List<Building> _buildings = [];
     private static List<GameTheme> _gameThemes = [];
@@ -96,9 +93,9 @@ public sealed class BuildingDataService
         var level = PlayerDataService.GetInstance(0).GetPlayer().Level;
         if (level <= 1)
         {
-            return FirstLevelScene;
+            return SceneNames.FirstLevel;
         }
-        return LevelDataService.GetInstance(0).GetLevelData(level) is not null ? DesignedLevelScene : GeneratedLevelScene;
+        return LevelDataService.GetInstance(0).GetLevelData(level) is not null ? SceneNames.DesignedLevel : SceneNames.GeneratedLevel;
     }
 
     [OnEngineReset]

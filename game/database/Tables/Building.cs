@@ -61,10 +61,10 @@ public sealed class Building
     /// <summary>The container the building belongs to.</summary>
     public int ContainerId { get => containerId; set => containerId = value; }
 
-    /// <summary>Resource name of the building model under "TallObjects/".</summary>
+    /// <summary>Resource name of the building model under <see cref="Game.ResourceFolders.TallObjects"/>.</summary>
     public string? TallObjectPrefabName { get => tallObjectPrefabName; set => tallObjectPrefabName = value; }
 
-    /// <summary>Resource name of the coke container under "CokeContainers/".</summary>
+    /// <summary>Resource name of the coke container under <see cref="Game.ResourceFolders.CokeContainers"/>.</summary>
     public string? CokeContainerPrefabName { get => cokeContainerPrefabName; set => cokeContainerPrefabName = value; }
 
     /// <summary>The height in feet ("305 ft"), or in miles above a mile ("1.2 mi"), whole miles above 30000 feet ("6 mi").</summary>

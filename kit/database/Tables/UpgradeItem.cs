@@ -3,7 +3,7 @@ using SQLite;
 namespace ZestroKit.Database.Tables;
 
 /// <summary>
-/// One tier of an upgrade kind ("MentosCount", "MentosScale", "Coke"): its unlock, purchased level, price
+/// One tier of an upgrade kind (one of <see cref="Constants.UpgradeType"/>): its unlock, purchased level, price
 /// curve and value curve. Exactly one tier of a kind is active at a time.
 /// </summary>
 [Serializable]
