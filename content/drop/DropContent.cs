@@ -35,6 +35,7 @@ public static class DropContent
         ContainerTemplates.Register();
         BuildingModels.Register();
         Environments.Register();
+        ObstacleTemplates.Register();
         SandboxScene.Register();
     }
 
