@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizz;
 using Fizz.Physics;
 using Fizz.Rendering;
+using Zestro.Game;
 
 namespace Zestro.Content.Drop;
 
@@ -37,7 +38,7 @@ public sealed class ObstacleBumper : Behaviour
 
     protected override void OnContactEnter(Contact contact)
     {
-        if (contact.Other.Tag != "Player" || contact.Other.AttachedRigidBody is not { } body)
+        if (contact.Other.Tag != Tags.Player || contact.Other.AttachedRigidBody is not { } body)
         {
             return;
         }

@@ -36,7 +36,7 @@ public class ObstacleTests
         for (var i = 0; i < 48; i++)
         {
             var x = -1.8f + 3.6f * (i % 12) / 11f;
-            var o = new SceneObject("Mentos " + i) { Tag = "Player" };
+            var o = new SceneObject("Mentos " + i) { Tag = Tags.Player };
             o.Transform.Position = new Vector3(x, height * 0.5f + 0.6f + 0.3f * (i / 12), 0);
             o.AddComponent<SphereCollider>().Radius = 0.14f;
             var rb = o.AddComponent<RigidBody>();
