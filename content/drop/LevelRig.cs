@@ -44,6 +44,12 @@ public static class LevelRig
         manager.startCamera = Virtual(level.Transform, "Start Camera", manager.cameraColliderUpgrade, new Vector3(0, 3, -14), new Vector3(10, 0, 0));
         manager.endGameCamera = Virtual(level.Transform, "End Game Camera", null, new Vector3(8f, 10.52f, -25f), new Vector3(22f, 342f, 0f));
 
+        // Below the bottle and the ground: whatever leaves the shaft ends here.
+        var catcher = new SceneObject("Lost Mentos Catcher", level.Transform);
+        catcher.Transform.Position = new Vector3(0, -6f, 0);
+        Parts.Trigger(catcher, Vector3.Zero, new Vector3(200f, 4f, 200f));
+        catcher.AddComponent<LostMentosCatcher>();
+
         var endGameObject = new SceneObject("End Game", level.Transform);
         var endGame = endGameObject.AddComponent<CollectBallEndGameManager>();
         var hud = LevelHud.Build();

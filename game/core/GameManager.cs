@@ -304,7 +304,9 @@ public sealed class GameManager : Behaviour
         _inGameCurrentStep++;
         if (_inGameCurrentStep < mentosBoxControllers.Count)
         {
-            mentosBoxControllers[_inGameCurrentStep].Enabled = true;
+            var box = mentosBoxControllers[_inGameCurrentStep];
+            box.Enabled = true;
+            box.CameraArrived();
             GameCanvasManager.GetInstance()?.StartHelp(0);
             isTouchable = true;
         }

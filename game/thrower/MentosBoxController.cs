@@ -37,6 +37,8 @@ public sealed class MentosBoxController : Behaviour
     private RoutineHandle? _rotateRoutine;
     private bool _isUpgradeButtonsDeactivated;
     private bool _isHelpDeactivated;
+    private float _leftReach;
+    private float _rightReach;
 
     public int NumberOfMentos => _numberOfMentos;
 
@@ -49,6 +51,22 @@ public sealed class MentosBoxController : Behaviour
     public float CurrentRotation => _currentRotation;
 
     public float Margin => _margin;
+
+    /// <summary>How far the box, upright or tipped, and every point a mentos can appear at (with the mentos' radius) reach left and right of the dragged object.</summary>
+    public (float Left, float Right) Reach => (_leftReach, _rightReach);
+
+    /// <summary>The lowest and highest world x the dragged object may take.</summary>
+    public (float Left, float Right) GetDragLimits()
+    {
+        if (leftWall is null || rightWall is null)
+        {
+            return (float.NegativeInfinity, float.PositiveInfinity);
+        }
+        var leftInner = leftWall.Transform.Position.X + HalfWidth(leftWall);
+        var rightInner = rightWall.Transform.Position.X - HalfWidth(rightWall);
+        return (MathF.Max(leftWall.Transform.Position.X + _margin, leftInner + _leftReach),
+            MathF.Min(rightWall.Transform.Position.X - _margin, rightInner - _rightReach));
+    }
 
     protected override void OnFirstFrame()
     {
@@ -66,6 +84,61 @@ public sealed class MentosBoxController : Behaviour
                 _margin += mesh.Bounds.Size.X / 2.5f;
             }
         }
+        MeasureReach();
+    }
+
+    private static float HalfWidth(SceneObject wall) => wall.GetComponentInChildren<MeshRenderer>()?.Bounds.Extents.X ?? 0f;
+
+    /// <summary>
+    /// Measures, upright and tipped to the pouring angle, how far the box's meshes and its mentos spawn
+    /// points (a mentos' radius around them) reach either side of the dragged object, so that a drag can
+    /// never carry a spawn point out of the shaft.
+    /// </summary>
+    private void MeasureReach()
+    {
+        var moved = isFirstBox ? Transform.Parent ?? Transform : Transform;
+        var centre = moved.Position.X;
+        var min = centre;
+        var max = centre;
+        var radius = MentosRadius();
+        var upright = Transform.LocalRotation * MathX.Euler(0, 0, _currentRotation);
+        var saved = Transform.LocalRotation;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var tipped = pass == 1;
+            Transform.LocalRotation = tipped ? upright * MathX.Euler(0, 0, -rotateDegreeBeforeDrop) : upright;
+            foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>())
+            {
+                var b = r.Bounds;
+                min = MathF.Min(min, b.Min.X);
+                max = MathF.Max(max, b.Max.X);
+            }
+            // The thrower pours from its spout once tipped; a bucket's pour area stays level below it.
+            if (mentosCreatePosition is not null && (isFirstBox || !tipped))
+            {
+                var area = isFirstBox ? null : mentosCreatePosition.SceneObject.GetComponent<BoxCollider>();
+                var b = area?.Bounds ?? new Bounds(mentosCreatePosition.Position, Vector3.Zero);
+                min = MathF.Min(min, b.Min.X - radius);
+                max = MathF.Max(max, b.Max.X + radius);
+            }
+        }
+        Transform.LocalRotation = saved;
+        _leftReach = centre - min;
+        _rightReach = max - centre;
+    }
+
+    /// <summary>The radius of a freshly spawned mentos: the template's sphere grown by the mentos-scale upgrade.</summary>
+    private static float MentosRadius()
+    {
+        var template = GameManager.GetInstance()?.mentosTemplate;
+        var sphere = template?.GetComponent<SphereCollider>();
+        if (template is null || sphere is null)
+        {
+            return 0f;
+        }
+        var s = template.Transform.LocalScale;
+        var scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z)) + 0.3f * UpgradeDataService.GetInstance(0).GetUpgradeValue("MentosScale");
+        return sphere.Radius * scale;
     }
 
     /// <summary>The thrower takes the mentos-count upgrade; a bucket starts empty.</summary>
@@ -211,7 +284,11 @@ public sealed class MentosBoxController : Behaviour
         }
     }
 
-    /// <summary>Slides the box sideways with the touch; a step that would cross a wall (less the margin) is refused whole.</summary>
+    /// <summary>
+    /// Slides the box sideways with the touch; a step that would take it past its drag limits is refused
+    /// whole. The limits keep the walls' margin, and also keep the box and every mentos it pours inside the
+    /// shaft.
+    /// </summary>
     public void UpdateContainerPosition(float currentTouchXPosition)
     {
         var moved = isFirstBox ? Transform.Parent ?? Transform : Transform;
@@ -221,11 +298,12 @@ public sealed class MentosBoxController : Behaviour
         }
         var l = leftWall.Transform.Position.X + _margin;
         var r = rightWall.Transform.Position.X - _margin;
+        var (lowest, highest) = GetDragLimits();
         var shake = GameManager.GetInstance()?.shakeMultiplier ?? 1f;
         var before = moved.LocalPosition;
         moved.LocalPosition = before + new Vector3((r - l) * 0.006f / shake * (currentTouchXPosition - _lastTouchPosition.X), 0, 0);
         var x = moved.Position.X;
-        if (x < l || x > r)
+        if (x < lowest || x > highest)
         {
             moved.LocalPosition = before;
         }
@@ -384,6 +462,43 @@ public sealed class MentosBoxController : Behaviour
         if (mentos.Exists)
         {
             mentos.Layer = PhysicsLayers.Default;
+        }
+    }
+
+    /// <summary>Seconds a bucket waits, once the camera is there, for its first mentos before the level counts as lost.</summary>
+    public const float EmptyBucketWait = 3f;
+
+    /// <summary>
+    /// The camera has arrived at this box and it now takes input. A bucket that has caught nothing by the
+    /// time every mentos is gone (or <see cref="EmptyBucketWait"/> seconds later) has nothing to pour, so
+    /// no mentos can reach the bottle any more: the level is lost rather than left waiting for ever.
+    /// </summary>
+    public void CameraArrived()
+    {
+        if (!isFirstBox && IsActiveAndEnabled)
+        {
+            StartRoutine(EmptyBucketRoutine());
+        }
+    }
+
+    private IEnumerator<Wait> EmptyBucketRoutine()
+    {
+        var arrived = Time.Now;
+        while (true)
+        {
+            if ((mentosMiddleCollider?.numberOfMentos ?? 0) > 0)
+            {
+                yield break;
+            }
+            var manager = GameManager.GetInstance();
+            var airborne = manager is not null && manager.mentoses.Exists(m => !m.IsBeingDestroyed);
+            if (!airborne || Time.Now - arrived >= EmptyBucketWait)
+            {
+                Log.Info("The bucket caught nothing: no mentos can reach the bottle");
+                EndGame.CollectBallEndGameManager.GetInstance()?.LooseTheGame();
+                yield break;
+            }
+            yield return Wait.Seconds(0.25f);
         }
     }
 

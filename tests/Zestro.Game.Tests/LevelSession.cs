@@ -68,6 +68,34 @@ public sealed class LevelSession : IDisposable
         Engine.PointerUp();
     }
 
+    /// <summary>
+    /// Plays the rest of the level after the thrower's release as a player would: taps each bucket once its
+    /// catch has landed and the pipe once it comes up, until the level has exploded or is lost.
+    /// </summary>
+    public void PlayToTheEnd()
+    {
+        bool Over() => EndGame.HasExploded || EndGame.IsLost;
+        for (var b = 1; b < Manager.mentosBoxControllers.Count; b++)
+        {
+            var bucket = Manager.mentosBoxControllers[b];
+            Engine.RunUntil(() => bucket.Enabled || Over(), 2400, $"the camera to reach bucket {b}");
+            if (Over())
+            {
+                return;
+            }
+            Engine.RunUntil(() => Manager.mentoses.Count == 0 || Over(), 1200, $"bucket {b} to catch everything");
+            Tap(Middle);
+        }
+        var pipe = PipeController.GetInstance()!;
+        Engine.RunUntil(() => pipe.IsActive || Over(), 3600, "the pipe to come up");
+        if (!Over())
+        {
+            Engine.RunSeconds(1f);
+            Tap(Middle);
+        }
+        Engine.RunUntil(Over, 3600, "the level to end");
+    }
+
     /// <summary>A quick tap (shorter than the pipe's tap time).</summary>
     public void Tap(Vector2 at)
     {

@@ -80,4 +80,77 @@ public class ThrowerTests
         Assert.Equal("0", s.Thrower.mentosText!.Text);
         Assert.False(s.Manager.isTouchable);
     }
+
+    [Theory]
+    [InlineData(-5000f)]
+    [InlineData(5000f)]
+    public void Dragging_hard_against_a_wall_keeps_every_mentos_in_the_shaft_and_the_level_still_explodes(float dragPixels)
+    {
+        using var s = Ready();
+        var holder = s.Thrower.Transform.Parent!;
+        var spawned = new List<float>();
+        s.Engine.PointerDown(LevelSession.Middle);
+        s.Engine.RunSeconds(0.3f);
+        // A fast drag far past the wall, then a slow one on, so that the box creeps right up to its limit.
+        s.Engine.PointerMove(LevelSession.Middle + new Vector2(dragPixels, 0), 60);
+        s.Engine.PointerMove(LevelSession.Middle + new Vector2(dragPixels * 1.2f, 0), 200);
+        var (lowest, highest) = s.Thrower.GetDragLimits();
+        Assert.InRange(holder.Position.X, lowest, highest);
+        var leftInner = s.Thrower.leftWall!.Transform.Position.X + 0.5f * s.Thrower.leftWall.Transform.LossyScale.X;
+        var rightInner = s.Thrower.rightWall!.Transform.Position.X - 0.5f * s.Thrower.rightWall.Transform.LossyScale.X;
+        // The box got close to the wall it was dragged at.
+        var gap = dragPixels > 0 ? highest - holder.Position.X : holder.Position.X - lowest;
+        Assert.InRange(gap, 0f, 0.15f);
+        s.Engine.RunUntil(() => s.Thrower.IsRotateFinished, 240, "the thrower to tilt");
+        s.Engine.PointerUp();
+        var poured = s.Thrower.NumberOfMentos;
+        for (var i = 0; i < 900 && s.Thrower.MentosCreated < poured; i++)
+        {
+            s.Engine.Step();
+            spawned.AddRange(s.Manager.mentoses.Where(m => m.Transform.Position.Y > s.Bucket.Transform.Position.Y + 2f).Select(m => m.Transform.Position.X));
+        }
+        Assert.Equal(poured, s.Thrower.MentosCreated);
+        Assert.All(spawned, x => Assert.InRange(x, leftInner, rightInner));
+        // Every mentos stays in the shaft: the bucket catches all of them, doubled by the secret gate.
+        s.Engine.RunUntil(() => s.Bucket.Enabled, 1800, "the camera to reach the bucket");
+        s.Engine.RunUntil(() => s.Manager.mentoses.Count == 0, 1800, "the bucket to catch everything");
+        Assert.Equal(2 * poured, s.Bucket.mentosMiddleCollider!.numberOfMentos);
+        s.PlayToTheEnd();
+        Assert.True(s.EndGame.HasExploded, "the level ended with the explosion");
+        Assert.False(s.EndGame.IsLost);
+    }
+
+    [Fact]
+    public void Mentos_that_leave_the_shaft_are_caught_below_and_the_level_ends_as_lost_instead_of_waiting()
+    {
+        using var s = Ready();
+        s.DragTiltAndRelease();
+        var catcher = SceneObject.FindFirst<LostMentosCatcher>()!;
+        var outside = s.Thrower.rightWall!.Transform.Position.X + 1.5f;
+        // Every mentos the thrower pours is moved out beside the shaft: they fall past the bucket to the catcher.
+        for (var i = 0; i < 1800 && !s.EndGame.IsLost; i++)
+        {
+            foreach (var m in s.Manager.mentoses)
+            {
+                var p = m.Transform.Position;
+                if (p.X < outside - 0.01f && p.Y > s.Bucket.Transform.Position.Y + 1f)
+                {
+                    m.Transform.Position = p with { X = outside };
+                }
+            }
+            s.Engine.Step();
+        }
+        Assert.True(s.EndGame.IsLost, "the level was lost");
+        Assert.False(s.EndGame.HasExploded);
+        Assert.Equal(0, s.Bucket.mentosMiddleCollider!.numberOfMentos);
+        s.Engine.RunUntil(() => s.Manager.mentoses.Count == 0, 900, "the lost mentos to reach the catcher");
+        Assert.Equal(s.Thrower.NumberOfMentos * 1, catcher.MentosCaught);
+        // The lose path offers the level again.
+        s.Engine.RunSeconds(6f);
+        Assert.Equal("Tap to play again", s.Hud.bannerText!.Text);
+        var before = s.Manager;
+        s.Tap(LevelSession.Middle);
+        s.Engine.RunUntil(() => GameManager.GetInstance() is { } m && m != before && m.mentosBoxControllers.Count > 0, 60, "the level to be built again");
+    }
+
 }
