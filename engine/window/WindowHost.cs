@@ -79,6 +79,10 @@ public static class WindowHost
                 return NoDisplayExitCode;
             }
             Raylib.SetWindowMinSize(180, 320);
+            if (!MouseButtonLatch.TryInstall())
+            {
+                Log.Warning($"Mouse clicks are read once a frame ({MouseButtonLatch.FailureReason}): a press and release within one frame is missed.");
+            }
             Raylib.SetExitKey(KeyboardKey.Null);
             ApplyFrameRate(options);
             Fonts.Load();
@@ -102,6 +106,7 @@ public static class WindowHost
             Raylib.UnloadRenderTexture(_target);
             WindowAudio.Close();
             Fonts.Unload();
+            MouseButtonLatch.Closed();
             Raylib.CloseWindow();
             IsRunning = false;
         }
@@ -160,21 +165,50 @@ public static class WindowHost
     private static void FeedInput(Letterbox box, ref Vector2 lastPointer)
     {
         var pointer = box.ToReference(Raylib.GetMousePosition());
-        if (pointer != lastPointer)
+        if (MouseButtonLatch.IsInstalled)
         {
-            InputFeed.PointerMove(pointer);
-            lastPointer = pointer;
-        }
-        for (var b = 0; b < 3; b++)
-        {
-            var button = (MouseButton)b;
-            if (Raylib.IsMouseButtonPressed(button))
+            // Every press and release since the last frame, in order, each where the pointer was then.
+            while (MouseButtonLatch.TryTake(out var b, out var pressed, out var at))
             {
-                InputFeed.PointerDown(pointer, b);
+                if (b is < 0 or >= 3)
+                {
+                    continue;
+                }
+                var p = box.ToReference(at);
+                if (pressed)
+                {
+                    InputFeed.PointerDown(p, b);
+                }
+                else
+                {
+                    InputFeed.PointerUp(p, b);
+                }
+                lastPointer = p;
             }
-            if (Raylib.IsMouseButtonReleased(button))
+            if (pointer != lastPointer)
             {
-                InputFeed.PointerUp(pointer, b);
+                InputFeed.PointerMove(pointer);
+                lastPointer = pointer;
+            }
+        }
+        else
+        {
+            if (pointer != lastPointer)
+            {
+                InputFeed.PointerMove(pointer);
+                lastPointer = pointer;
+            }
+            for (var b = 0; b < 3; b++)
+            {
+                var button = (MouseButton)b;
+                if (Raylib.IsMouseButtonPressed(button))
+                {
+                    InputFeed.PointerDown(pointer, b);
+                }
+                if (Raylib.IsMouseButtonReleased(button))
+                {
+                    InputFeed.PointerUp(pointer, b);
+                }
             }
         }
         var wheel = Raylib.GetMouseWheelMove();

@@ -72,8 +72,20 @@ public sealed class LevelSession : IDisposable
     /// Plays the rest of the level after the thrower's release as a player would: taps each bucket once its
     /// catch has landed and the pipe once it comes up, until the level has exploded or is lost.
     /// </summary>
-    public void PlayToTheEnd()
+    /// <param name="oneFrameTaps">Taps whose press and release arrive inside one frame, as a quick click gives.</param>
+    public void PlayToTheEnd(bool oneFrameTaps = false)
     {
+        void TapOnce()
+        {
+            if (oneFrameTaps)
+            {
+                QuickTap(Middle);
+            }
+            else
+            {
+                Tap(Middle);
+            }
+        }
         bool Over() => EndGame.HasExploded || EndGame.IsLost;
         for (var b = 1; b < Manager.mentosBoxControllers.Count; b++)
         {
@@ -84,14 +96,14 @@ public sealed class LevelSession : IDisposable
                 return;
             }
             Engine.RunUntil(() => Manager.mentoses.Count == 0 || Over(), 1200, $"bucket {b} to catch everything");
-            Tap(Middle);
+            TapOnce();
         }
         var pipe = PipeController.GetInstance()!;
         Engine.RunUntil(() => pipe.IsActive || Over(), 3600, "the pipe to come up");
         if (!Over())
         {
             Engine.RunSeconds(1f);
-            Tap(Middle);
+            TapOnce();
         }
         Engine.RunUntil(Over, 3600, "the level to end");
     }
@@ -104,6 +116,15 @@ public sealed class LevelSession : IDisposable
         Engine.Step(2);
         InputFeed.PointerUp(at);
         Engine.Step(2);
+    }
+
+    /// <summary>A press and a release that both arrive before one frame.</summary>
+    public void QuickTap(Vector2 at)
+    {
+        InputFeed.PointerMove(at);
+        InputFeed.PointerDown(at);
+        InputFeed.PointerUp(at);
+        Engine.Step(3);
     }
 
     public void Dispose() => Engine.Dispose();

@@ -101,4 +101,16 @@ public class SandboxPlayTests
         Assert.True(lostAt > 0, "the level was lost");
         Assert.False(s.EndGame.HasExploded);
     }
+
+    [Fact]
+    public void A_press_and_release_inside_one_frame_tap_the_bucket_and_open_the_pipe()
+    {
+        using var s = new LevelSession();
+        s.TapToPlay();
+        s.DragTiltAndRelease();
+        s.PlayToTheEnd(oneFrameTaps: true);
+        Assert.True(s.Bucket.IsDroppingStarted, "the bucket poured");
+        Assert.True(PipeController.GetInstance()!.IsTapped, "the pipe opened");
+        Assert.True(s.EndGame.HasExploded);
+    }
 }
