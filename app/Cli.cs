@@ -30,11 +30,12 @@ public static class Cli
         });
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the frame to this path and exit (after --frames frames, default 60)." };
         var authorTemplate = new Option<string?>("--author-template") { Description = "Write the content's template database to this path and exit." };
+        var dialog = new Option<string?>("--dialog") { Description = "Open this dialog scene on top of the start scene (to look at a dialog)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play the level by itself with a player's touches." };
 
         var root = new RootCommand("Geyser: tip the box, pour the mentos, and make the coke bottle blow a geyser higher than the buildings.")
         {
-            dataDir, headless, frames, seed, scene, window, screenshot, authorTemplate, autoplay,
+            dataDir, headless, frames, seed, scene, dialog, window, screenshot, authorTemplate, autoplay,
         };
         root.SetAction(parse =>
         {
@@ -46,6 +47,7 @@ public static class Cli
                 Frames = parse.GetValue(frames),
                 Seed = parse.GetValue(seed),
                 Scene = parse.GetValue(scene),
+                Dialog = parse.GetValue(dialog),
                 Window = size,
                 Screenshot = parse.GetValue(screenshot),
                 AuthorTemplate = parse.GetValue(authorTemplate),

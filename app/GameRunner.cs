@@ -67,6 +67,11 @@ public static class GameRunner
                 error.WriteLine($"There is no scene named \"{sceneName}\". Scenes: {string.Join(", ", Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");
                 return 2;
             }
+            if (options.Dialog is { } dialogName && !(Scenes.IsRegistered(dialogName) && ZestroKit.SceneNames.IsLoadedOnTop(dialogName)))
+            {
+                error.WriteLine($"There is no dialog named \"{dialogName}\". Dialogs: {string.Join(", ", ZestroKit.SceneNames.OnTop)}.");
+                return 2;
+            }
             if (options.Autoplay)
             {
                 Zestro.Content.Drop.AutoPlayer.Start();
@@ -83,7 +88,7 @@ public static class GameRunner
     private static int RunHeadless(RunOptions options, string sceneName, TextWriter output)
     {
         var host = new HeadlessHost();
-        Scenes.Load(sceneName);
+        LoadStart(options, sceneName);
         var frames = options.Frames ?? DefaultHeadlessFrames;
         for (var i = 0; i < frames && !Application.QuitRequested; i++)
         {
@@ -91,6 +96,16 @@ public static class GameRunner
         }
         output.WriteLine($"Ran {host.Frames} frames ({Time.Now:F2} s of game time) in scene {Scenes.Active.Name}.");
         return Engine.Errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Loads the start scene and, when asked, opens a dialog over it (both at the end of the first frame).</summary>
+    private static void LoadStart(RunOptions options, string sceneName)
+    {
+        Scenes.Load(sceneName);
+        if (options.Dialog is { } dialog)
+        {
+            ZestroKit.Menu.DialogStack.Open(dialog);
+        }
     }
 
     private static int RunWindow(RunOptions options, string sceneName, TextWriter error)
@@ -108,7 +123,7 @@ public static class GameRunner
             Frames = options.Frames,
             // A screenshot is taken at a frame count: run those frames at a fixed step so the picture is repeatable.
             FixedDelta = options.Screenshot is not null ? 1f / 60f : null,
-            OnStarted = () => Scenes.Load(sceneName),
+            OnStarted = () => LoadStart(options, sceneName),
         });
     }
 }

@@ -13,6 +13,9 @@ public sealed record RunOptions
 
     public string? Scene { get; init; }
 
+    /// <summary>A dialog scene opened on top of the start scene.</summary>
+    public string? Dialog { get; init; }
+
     public (int Width, int Height) Window { get; init; } = (540, 960);
 
     public string? Screenshot { get; init; }

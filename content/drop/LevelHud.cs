@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizz;
 using Fizz.Rendering;
 using Fizz.Ui;
+using Zestro.Content.Menu;
 using Zestro.Menu;
 
 namespace Zestro.Content.Drop;
@@ -25,14 +26,9 @@ public static class LevelHud
         hud.levelText = UiFactory.Text(levelPill.Transform, "Level", "Level 1", 64f, Color.White, 5f);
         hud.levelText.Rect!.Stretch(20, 12, 20, 16);
 
-        var coins = UiFactory.Panel(canvas.Transform, "Coins", new Vector2(330, 110), new Color(0.16f, 0.1f, 0.3f, 0.75f), 55f);
-        coins.Rect!.Place(new Vector2(1f, 1f), new Vector2(-40, -75), new Vector2(330, 110));
-        coins.EdgeDepth = 0;
-        var coinIcon = UiFactory.Image(coins.Transform, "Coin Icon", UiPicture.FromIcon(UiIcon.Coin, UiPalette.Yellow), Color.White, new Vector2(86, 86));
-        coinIcon.Rect!.Place(new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(86, 86));
-        hud.coinText = UiFactory.Text(coins.Transform, "Coin Count", "0", 60f, UiPalette.Yellow, 4f);
-        hud.coinText.Rect!.Stretch(110, 10, 24, 14);
-        hud.currentCoinsController = coins.SceneObject;
+        var coins = CoinPill.Build(canvas.Transform);
+        hud.coinText = coins.Amount;
+        hud.currentCoinsController = coins.Pill.SceneObject;
 
         // The next building to reach, shown on the upgrade view and hidden once the player starts dragging.
         var target = UiFactory.Panel(canvas.Transform, "Target Panel", new Vector2(760, 130), new Color(1f, 1f, 1f, 0.92f), 40f);

@@ -1,12 +1,14 @@
 using Fizz;
 using Zestro.Database.DataServices;
 using ZestroKit;
+using ZestroKit.Menu;
 
 namespace Zestro.Game;
 
 /// <summary>
 /// The only place that moves between the level scene and the end-of-level and shop scenes. Each operation
-/// first sets the matching global state, then asks for the scene (the engine switches at the end of the frame).
+/// first sets the matching global state, then asks for the scene (the engine switches at the end of the frame);
+/// the scenes loaded on top open through the dialog stack, which ignores a second opening of an open one.
 /// </summary>
 public static class SceneLoader
 {
@@ -22,32 +24,16 @@ public static class SceneLoader
         Scenes.Load(name, LoadMode.Single);
     }
 
-    public static void LoadShop()
-    {
-        GameState.ChangeGameState(GameStateType.InShopDialog, true);
-        Scenes.Load(SceneNames.Shop, LoadMode.Additive);
-    }
+    public static void LoadShop() => DialogStack.Open(SceneNames.Shop, GameStateType.InShopDialog);
 
     /// <summary>Opens the level map; the global state stays as it is.</summary>
     public static void LoadLevelMaps() => Scenes.Load(SceneNames.LevelsMap, LoadMode.Single);
 
-    public static void LoadMoonDialog()
-    {
-        GameState.ChangeGameState(GameStateType.InEndGame, true);
-        Scenes.Load(SceneNames.MoonDialog, LoadMode.Additive);
-    }
+    public static void LoadMoonDialog() => DialogStack.Open(SceneNames.MoonDialog, GameStateType.InEndGame);
 
-    public static void LoadRanking()
-    {
-        GameState.ChangeGameState(GameStateType.InEndGame, true);
-        Scenes.Load(SceneNames.RankingDialog, LoadMode.Additive);
-    }
+    public static void LoadRanking() => DialogStack.Open(SceneNames.RankingDialog, GameStateType.InEndGame);
 
-    public static void LoadLooseDialog()
-    {
-        GameState.ChangeGameState(GameStateType.InEndGame, true);
-        Scenes.Load(SceneNames.LooseDialog, LoadMode.Additive);
-    }
+    public static void LoadLooseDialog() => DialogStack.Open(SceneNames.LooseDialog, GameStateType.InEndGame);
 
     private static string DefaultLevelSceneName() => BuildingDataService.GetInstance(0).GetCurrentLevelSceneName();
 

@@ -85,6 +85,13 @@ public sealed class TestEngine : IDisposable
         PointerUp();
     }
 
+    /// <summary>Presses and releases a key: down in the next frame, up in the one after (runs the first).</summary>
+    public void PressKey(Key key)
+    {
+        InputFeed.KeyPress(key);
+        Step();
+    }
+
     public void Dispose()
     {
         Engine.Reset();

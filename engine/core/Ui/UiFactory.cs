@@ -66,20 +66,28 @@ public static class UiFactory
     /// A dialog panel centred in its parent: a cream panel (the returned image) with a title band across its
     /// top edge (child "Header", its text "Title") and a round close button at its top-right corner (child
     /// "Close Button", with <paramref name="onClose"/> as its handler when given). Put the dialog's content
-    /// under the panel; it pops in when shown.
+    /// under the panel; it pops in each time it is shown unless <paramref name="popIn"/> is off (a dialog
+    /// that animates itself). Without <paramref name="closeButton"/> it has no close button (a screen that
+    /// only moves on).
     /// </summary>
-    public static UiImage Dialog(Transform parent, string name, string title, Vector2 size, Action? onClose = null)
+    public static UiImage Dialog(Transform parent, string name, string title, Vector2 size, Action? onClose = null, bool popIn = true, bool closeButton = true)
     {
         var panel = Panel(parent, name, size);
-        panel.SceneObject.AddComponent<UiPopIn>();
+        if (popIn)
+        {
+            panel.SceneObject.AddComponent<UiPopIn>();
+        }
         var header = Image(panel.Transform, "Header", UiPicture.RoundedRect(40), UiPalette.PanelHeader, new Vector2(System.Math.Min(size.X - 80, 640), 110));
         header.Rect!.Place(new Vector2(0.5f, 1), new Vector2(0, 46), header.Rect.SizeDelta);
         header.EdgeDepth = 10;
         header.Shadow = true;
         var text = Text(header.Transform, "Title", title, 66, Color.White, outline: 6);
         text.Rect!.Stretch(24, 16, 24, 6);
-        var close = IconButton(panel.Transform, "Close Button", UiIcon.Cross, UiPalette.Red, 104, onClose);
-        close.Rect!.Place(new Vector2(1, 1), new Vector2(30, 30), new Vector2(104, 104));
+        if (closeButton)
+        {
+            var close = IconButton(panel.Transform, "Close Button", UiIcon.Cross, UiPalette.Red, 104, onClose);
+            close.Rect!.Place(new Vector2(1, 1), new Vector2(30, 30), new Vector2(104, 104));
+        }
         return panel;
     }
 
