@@ -37,6 +37,7 @@ public static class DropContent
         Environments.Register();
         ObstacleTemplates.Register();
         SandboxScene.Register();
+        FirstLevelScene.Register();
     }
 
     /// <summary>Gives the start-up data the engine objects the database cannot hold: each theme's scenery and sky.</summary>
