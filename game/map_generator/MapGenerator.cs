@@ -76,6 +76,9 @@ public sealed class MapGenerator : MapGeneratorBase
     /// <summary>Multiplier gates placed per path by the last build.</summary>
     public IReadOnlyList<int> XTimesCountPerPath => _xTimesCountPerPath;
 
+    /// <summary>The mentos the last build was planned for: what the bottom stage's main path delivers.</summary>
+    public int Target { get; private set; }
+
     /// <summary>The obstacle placed under the thrower by the last build, if any.</summary>
     public SceneObject? Obstacle { get; private set; }
 
@@ -179,6 +182,8 @@ public sealed class MapGenerator : MapGeneratorBase
         {
             target = FloorToInt(target * 0.6f);
         }
+
+        Target = target;
 
         // 5-7. The stage table.
         _stageTable = [.. Enumerable.Range(0, NumberOfStage).Select(_ => Enumerable.Repeat((0, 0), pathsCount).ToList())];
