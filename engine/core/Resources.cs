@@ -49,6 +49,18 @@ public static class Resources
         return obj as T;
     }
 
+    /// <summary>
+    /// Forgets the built templates and assets that nothing asks for now; the next <see cref="Load{T}"/> of a path
+    /// builds it again from its factory. Objects spawned from a template, and holders of a loaded asset, keep theirs.
+    /// </summary>
+    /// <remarks>Called when the game can afford a rebuild later, for example while a full-screen ad covers it. Returns how many were released.</remarks>
+    public static int UnloadUnusedAssets()
+    {
+        var count = Built.Count;
+        Built.Clear();
+        return count;
+    }
+
     internal static void Reset()
     {
         Factories.Clear();

@@ -9,6 +9,12 @@ public static class Screen
     public const int ReferenceWidth = 1080;
     public const int ReferenceHeight = 1920;
 
+    /// <summary>
+    /// Pixel density of the reference screen in dots per inch: its 1080 pixels span a phone's width of about
+    /// 411 density-independent points (160 per inch), so a point is about 2.6 pixels.
+    /// </summary>
+    public const float Dpi = 420f;
+
     public static int Width => ReferenceWidth;
 
     public static int Height => ReferenceHeight;
