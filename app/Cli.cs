@@ -32,10 +32,11 @@ public static class Cli
         var authorTemplate = new Option<string?>("--author-template") { Description = "Write the content's template database to this path and exit." };
         var dialog = new Option<string?>("--dialog") { Description = "Open this dialog scene on top of the start scene (to look at a dialog)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play the level by itself with a player's touches." };
+        var testMode = new Option<bool>("--test-mode") { Description = $"Make the developer test menu available (its button, or {ZestroKit.Menu.TestMenuController.OpenKey})." };
 
         var root = new RootCommand("Geyser: tip the box, pour the mentos, and make the coke bottle blow a geyser higher than the buildings.")
         {
-            dataDir, headless, frames, seed, scene, dialog, window, screenshot, authorTemplate, autoplay,
+            dataDir, headless, frames, seed, scene, dialog, window, screenshot, authorTemplate, autoplay, testMode,
         };
         root.SetAction(parse =>
         {
@@ -52,6 +53,7 @@ public static class Cli
                 Screenshot = parse.GetValue(screenshot),
                 AuthorTemplate = parse.GetValue(authorTemplate),
                 Autoplay = parse.GetValue(autoplay),
+                TestMode = parse.GetValue(testMode),
             };
             return GameRunner.Run(options, output, error);
         });

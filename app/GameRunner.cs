@@ -36,6 +36,12 @@ public static class GameRunner
         {
             Application.InternetReachability = NetworkReachability.NotReachable;
         }
+        // A player sits at an ordinary window; headless and screenshot runs answer the stand-in services' screens by script.
+        Zestro.Platform.PlayerPresence.IsPlayerPresent = !options.Headless && options.Screenshot is null;
+        if (Zestro.Platform.PlayerPresence.IsPlayerPresent)
+        {
+            Application.UrlOpener = url => Zestro.Platform.Browser.SystemBrowser.Open(url);
+        }
         Log.OpenFile(Path.Combine(folder, "geyser.log"));
         Prefs.Open(Path.Combine(folder, "preferences.json"));
         if (options.Seed is { } seed)
@@ -55,6 +61,7 @@ public static class GameRunner
             {
                 Zestro.Database.DatabaseStartup.Run();
                 Zestro.KitServicesStartup.Run();
+                Zestro.Content.Ads.AdServices.Start(options.TestMode);
             }
             catch (Zestro.Database.DatabaseStartupException ex)
             {

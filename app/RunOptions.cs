@@ -23,4 +23,7 @@ public sealed record RunOptions
     public string? AuthorTemplate { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>The developer test menu is available.</summary>
+    public bool TestMode { get; init; }
 }

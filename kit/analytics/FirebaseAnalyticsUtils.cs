@@ -34,6 +34,9 @@ public sealed class FirebaseAnalyticsUtils : Behaviour
         return sink;
     }
 
+    /// <summary>True when the sink exists (without making one).</summary>
+    public static bool HasInstance => _instance is { IsDestroyed: false } sink && !sink.SceneObject.IsBeingDestroyed;
+
     /// <summary>The sink, made first when there is none.</summary>
     public static FirebaseAnalyticsUtils GetInstance() =>
         _instance is { IsDestroyed: false } sink && !sink.SceneObject.IsBeingDestroyed ? sink : CreateInstance();
