@@ -1,6 +1,7 @@
 using System.Globalization;
 using Fizz;
 using Fizz.Ui;
+using ZestroKit;
 using ZestroKit.Database.Constants;
 
 namespace Zestro.Advertising;
@@ -17,7 +18,7 @@ namespace Zestro.Advertising;
 /// </remarks>
 public sealed class CountDownAd : Behaviour
 {
-    public const string VideoLoadingDialogScene = "Video Loading Dialog";
+    public const string VideoLoadingDialogScene = SceneNames.VideoLoadingDialog;
 
     public UiImage? countdownImage;
     public UiText? countdownText;

@@ -10,7 +10,7 @@ namespace ZestroKit;
 /// </summary>
 public sealed class WarningDialogController : Behaviour
 {
-    public const string SceneName = "Warning Dialog";
+    public const string SceneName = SceneNames.WarningDialog;
 
     public UiText? titleText;
     public UiText? descriptionText;
