@@ -40,7 +40,7 @@ public static class DialogFrame
         root.Stretch();
         var dim = UiFactory.Dimmer(canvas.Transform);
         T? dialog = null;
-        var panel = UiFactory.Dialog(canvas.Transform, "Panel", title, panelSize, () => dialog?.Close(), popIn: false, closeButton: closeButton);
+        var panel = UiFactory.Dialog(canvas.Transform, "Panel", title, panelSize, () => dialog?.CloseDialog(), popIn: false, closeButton: closeButton);
         if (coins is { } amount)
         {
             CoinPill.Build(canvas.Transform, amount);

@@ -16,7 +16,9 @@ namespace ZestroKit.Menu;
 /// dialog derives from this class, builds nothing and only answers its buttons; its static <c>Show</c> calls
 /// <see cref="DialogStack.Open"/> with its scene name and the state it names.</para>
 /// <para>Visibility has two values: <see cref="IsOpen"/> becomes true when the dialog is created and false
-/// for good when <see cref="Close"/> is called. Closing leaves the state entered at opening (the game state's
+/// for good when <see cref="CloseDialog"/> is called (by the frame's close button, by Escape, or by the
+/// dialog's own operations such as a <c>Close()</c> or <c>CloseVoteDialog()</c>; work every way of closing
+/// shares goes in <see cref="OnClosing"/>). Closing leaves the state entered at opening (the game state's
 /// own rules say what comes back), makes the canvas stop reacting, runs <see cref="PopOut"/> and then unloads
 /// the scene. Animations run on real time, so they also play while the game is paused.</para>
 /// </remarks>
@@ -46,7 +48,7 @@ public class Dialog : Behaviour
     private Vector3 _panelScale = Vector3.One;
     private RoutineHandle? _pop;
 
-    /// <summary>True from creation until <see cref="Close"/>.</summary>
+    /// <summary>True from creation until <see cref="CloseDialog"/>.</summary>
     public bool IsOpen { get; private set; }
 
     /// <summary>The state the dialog's opener entered for it, which closing leaves; none when it names no state.</summary>
@@ -74,7 +76,7 @@ public class Dialog : Behaviour
     {
         if (IsOpen && closesOnEscape && DialogStack.TakeEscape(this))
         {
-            Close();
+            CloseDialog();
         }
     }
 
@@ -84,7 +86,7 @@ public class Dialog : Behaviour
     /// Closes the dialog: leaves the state it entered, stops its controls, plays <see cref="PopOut"/> and
     /// unloads its scene. False when it is closing already.
     /// </summary>
-    public bool Close()
+    public bool CloseDialog()
     {
         if (!IsOpen)
         {

@@ -72,7 +72,7 @@ public static class DialogStack
         {
             if (Stack[i].SceneName == sceneName)
             {
-                return Stack[i].Close();
+                return Stack[i].CloseDialog();
             }
         }
         if (!Scenes.IsLoaded(sceneName))
