@@ -14,7 +14,7 @@ public sealed class LostMentosCatcher : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != "Player" || other.SceneObject.IsBeingDestroyed)
+        if (other.Tag != Tags.Player || other.SceneObject.IsBeingDestroyed)
         {
             return;
         }

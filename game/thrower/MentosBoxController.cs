@@ -137,7 +137,7 @@ public sealed class MentosBoxController : Behaviour
             return 0f;
         }
         var s = template.Transform.LocalScale;
-        var scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z)) + 0.3f * UpgradeDataService.GetInstance(0).GetUpgradeValue("MentosScale");
+        var scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z)) + 0.3f * UpgradeDataService.GetInstance(0).GetUpgradeValue(UpgradeType.MentosScale);
         return sphere.Radius * scale;
     }
 
