@@ -55,7 +55,7 @@ public class Dialog : Behaviour
     public GameStateType? GameStateWhileOpen { get; private set; }
 
     /// <summary>The name of the dialog's scene.</summary>
-    public string? SceneName => SceneObject.Scene?.Name;
+    public string? DialogSceneName => SceneObject.Scene?.Name;
 
     protected override void OnCreated()
     {
@@ -74,7 +74,8 @@ public class Dialog : Behaviour
 
     protected override void OnFrame()
     {
-        if (IsOpen && closesOnEscape && DialogStack.TakeEscape(this))
+        // Escape belongs to a full-screen advertisement while one shows.
+        if (IsOpen && closesOnEscape && !GameState.IsShowingVideo() && DialogStack.TakeEscape(this))
         {
             CloseDialog();
         }
@@ -162,7 +163,7 @@ public class Dialog : Behaviour
     {
         var pop = StartRoutine(PopOut());
         yield return Wait.For(pop);
-        if (SceneName is { } name)
+        if (DialogSceneName is { } name)
         {
             Scenes.Unload(name);
         }

@@ -70,15 +70,16 @@ public static class DialogStack
     {
         for (var i = Stack.Count - 1; i >= 0; i--)
         {
-            if (Stack[i].SceneName == sceneName)
+            if (Stack[i].DialogSceneName == sceneName)
             {
                 return Stack[i].CloseDialog();
             }
         }
-        if (!Scenes.IsLoaded(sceneName))
+        if (!IsOpen(sceneName))
         {
             return false;
         }
+        // A scene without a dialog, or one asked for in this frame and not built yet (it is unloaded right after).
         if (Opening.Remove(sceneName, out var opening) && opening.State is { } state)
         {
             GameState.ChangeGameState(state, false);
@@ -92,7 +93,7 @@ public static class DialogStack
     {
         Stack.Remove(dialog);
         Stack.Add(dialog);
-        return dialog.SceneName is { } name && Opening.Remove(name, out var opening) ? opening.State : null;
+        return dialog.DialogSceneName is { } name && Opening.Remove(name, out var opening) ? opening.State : null;
     }
 
     internal static void Remove(Dialog dialog) => Stack.Remove(dialog);

@@ -1,14 +1,16 @@
 using Fizz;
 using Fizz.Ui;
+using ZestroKit.Menu;
 
 namespace ZestroKit;
 
 /// <summary>
 /// The warning dialog ("Warning Dialog"): a title, a message and, when an action is given, an accept button
 /// that runs it. While it is open the game state is <see cref="GameStateType.InWarningDialog"/>; closing it
-/// returns to the state it found.
+/// returns to the state it found. A dialog of the dialog stack: it pops in and out, blocks what lies beneath
+/// and closes with Escape while in front.
 /// </summary>
-public sealed class WarningDialogController : Behaviour
+public sealed class WarningDialogController : Dialog
 {
     public const string SceneName = SceneNames.WarningDialog;
 
@@ -37,10 +39,13 @@ public sealed class WarningDialogController : Behaviour
         _titleString = title;
         _descriptionString = description;
         _warningDialogAction = action;
-        GameState.ChangeGameState(GameStateType.InWarningDialog, true);
-        if (!Scenes.IsLoaded(SceneName))
+        if (!DialogStack.Open(SceneName, GameStateType.InWarningDialog))
         {
-            Scenes.Load(SceneName, LoadMode.Additive);
+            // Already open: it shows the new texts (the state was entered when it opened).
+            foreach (var open in DialogStack.Dialogs)
+            {
+                (open as WarningDialogController)?.ApplyTexts();
+            }
         }
     }
 
@@ -49,7 +54,7 @@ public sealed class WarningDialogController : Behaviour
     {
         try
         {
-            Scenes.Unload(SceneName);
+            DialogStack.Close(SceneName);
             GameState.ChangeGameState(GameStateType.InWarningDialog, false);
         }
         catch (Exception ex)
@@ -58,7 +63,7 @@ public sealed class WarningDialogController : Behaviour
         }
     }
 
-    protected override void OnFirstFrame()
+    private void ApplyTexts()
     {
         if (titleText is not null)
         {
@@ -68,6 +73,11 @@ public sealed class WarningDialogController : Behaviour
         {
             descriptionText.Text = _descriptionString;
         }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        ApplyTexts();
         if (acceptButton is null)
         {
             return;

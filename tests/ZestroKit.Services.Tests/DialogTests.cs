@@ -41,7 +41,7 @@ public sealed class DialogTests
         t.Step();
 
         var dialog = DialogStack.Top!;
-        Assert.Equal(SceneNames.SettingsDialog, dialog.SceneName);
+        Assert.Equal(SceneNames.SettingsDialog, dialog.DialogSceneName);
         Assert.True(Scenes.IsLoaded(Below));
         Assert.True(dialog.panel!.Transform.LocalScale.X < 0.9f, "the panel starts small");
         t.RunSeconds(0.4f);
@@ -73,10 +73,10 @@ public sealed class DialogTests
         t.Step();
         DialogStack.Open(SceneNames.NoInternet);
         t.Step();
-        Assert.Equal(SceneNames.NoInternet, DialogStack.Top!.SceneName);
+        Assert.Equal(SceneNames.NoInternet, DialogStack.Top!.DialogSceneName);
 
         t.PressKey(Key.Escape);
-        Assert.Equal(SceneNames.WarningDialog, DialogStack.Top!.SceneName);
+        Assert.Equal(SceneNames.WarningDialog, DialogStack.Top!.DialogSceneName);
         Assert.Equal(GameStateType.InWarningDialog, GameState.GetCurrentState());
         t.RunUntil(() => !Scenes.IsLoaded(SceneNames.NoInternet), 30, "the no-internet dialog to close");
         Assert.True(Scenes.IsLoaded(SceneNames.WarningDialog));
@@ -96,19 +96,27 @@ public sealed class DialogTests
     }
 
     [Fact]
-    public void Closing_the_warning_returns_to_the_state_it_interrupted()
+    public void Closing_the_warning_returns_to_the_state_it_interrupted_even_before_it_was_built()
     {
         using var t = new TestEngine();
         StartBelow(t);
         GameState.ChangeGameState(GameStateType.InGame, true);
-        DialogStack.Open(SceneNames.WarningDialog, GameStateType.InWarningDialog);
+        WarningDialogController.Show("Not enough coin", "You don't have enough coins.", null);
         t.Step();
+        Assert.Equal(SceneNames.WarningDialog, DialogStack.Top!.DialogSceneName);
 
-        Assert.True(DialogStack.Close(SceneNames.WarningDialog));
-        Assert.False(DialogStack.Close(SceneNames.WarningDialog));
+        WarningDialogController.Close();
         Assert.Equal(GameStateType.InGame, GameState.GetCurrentState());
         t.RunUntil(() => !Scenes.IsLoaded(SceneNames.WarningDialog), 30, "the warning to close");
-        Assert.False(DialogStack.Close(SceneNames.WarningDialog));
+        WarningDialogController.Close();
+        Assert.Equal(GameStateType.InGame, GameState.GetCurrentState());
+
+        WarningDialogController.Show("Ad is not available", "Try again later.", null);
+        WarningDialogController.Close();
+        t.Step();
+        Assert.False(Scenes.IsLoaded(SceneNames.WarningDialog));
+        Assert.Equal(GameStateType.InGame, GameState.GetCurrentState());
+        Assert.Empty(DialogStack.Dialogs);
     }
 
     [Fact]
