@@ -18,13 +18,17 @@ public static class Program
         {
             return Sandbox.SandboxBench.Run(args.Length > 1 ? frames : 4000);
         }
+        if (name == "generate")
+        {
+            return Generate.GenerateBench.Run(args.Length > 1 ? frames : 200);
+        }
         var one = PhysicsBench.Cases.Where(c => c.Name == name).ToList();
         if (one.Count > 0)
         {
             return PhysicsBench.Run(one, frames, repeats);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench -- <case> [frames] [runs]");
-        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox");
+        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, generate");
         return name.Length == 0 ? 0 : 2;
     }
 }
