@@ -9,7 +9,8 @@ namespace Zestro.Content.Drop;
 /// The obstacles that may stand between the thrower and the top stage of a harder level: a peg board, a
 /// spinning paddle wheel, three bumpers and a roof that splits the stream. Each is centred on its origin and
 /// fits inside the shaft (4 wide, 1 deep); its first child spans its full height, which the generators read
-/// to leave room above it. Every gap is wide enough for the biggest mentos.
+/// to leave room above it. Nothing the mentos hit reaches more than <see cref="MaxDepthBelowOrigin"/> below
+/// the origin, so the walls of the stage below stay clear, and every gap is wide enough for the biggest mentos.
 /// </summary>
 public static class ObstacleTemplates
 {
@@ -26,6 +27,9 @@ public static class ObstacleTemplates
 
     /// <summary>Where the backboards stand: just behind the shaft's invisible back wall.</summary>
     public const float BackZ = 0.46f;
+
+    /// <summary>How far below its origin an obstacle's parts may reach: the generators stand it 0.75 above the top of the stage below, whose walls rise 0.2 higher.</summary>
+    public const float MaxDepthBelowOrigin = 0.5f;
 
     public static void Register()
     {
@@ -53,9 +57,9 @@ public static class ObstacleTemplates
     private static Mesh RoundZ => Parts.Shared("obstacle-round", () => Primitives.Cylinder(0.5f, 1f, 18, "Obstacle Round"));
 
     /// <summary>A backboard behind the parts; it is the first child and spans the obstacle's height.</summary>
-    private static void Backboard(SceneObject t, float width, float height)
+    private static void Backboard(SceneObject t, float width, float height, float lift = 0f)
     {
-        var board = Parts.Box(t.Transform, "Backboard", new Vector3(0, 0, BackZ), new Vector3(width, height, 0.05f), Board);
+        var board = Parts.Box(t.Transform, "Backboard", new Vector3(0, lift, BackZ), new Vector3(width, height, 0.05f), Board);
         Parts.Box(board.Transform, "Trim Top", new Vector3(0, 0.5f, -0.6f), new Vector3(1.01f, 0.06f / height, 1.4f), BoardTrim);
         Parts.Box(board.Transform, "Trim Bottom", new Vector3(0, -0.5f, -0.6f), new Vector3(1.01f, 0.06f / height, 1.4f), BoardTrim);
     }
@@ -88,19 +92,21 @@ public static class ObstacleTemplates
         c.Direction = 1;
     }
 
-    /// <summary>A four-paddle wheel turning in the middle of the shaft.</summary>
+    /// <summary>A four-paddle wheel turning in the middle of the shaft, set a little high so its sweep clears the walls of the stage below.</summary>
     public static SceneObject Spinner()
     {
         var t = SceneObject.CreateTemplate("Spinner");
-        Backboard(t, 3.7f, 1.85f);
+        const float lift = 0.32f;
+        Backboard(t, 3.7f, 1.75f, lift);
         var wheel = new SceneObject("Wheel", t.Transform);
+        wheel.Transform.LocalPosition = new Vector3(0, lift, 0);
         var body = wheel.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
         wheel.AddComponent<ObstacleSpinner>().degreesPerSecond = 80f;
         for (var i = 0; i < 2; i++)
         {
-            var paddle = Parts.Box(wheel.Transform, "Paddle " + (i + 1), Vector3.Zero, new Vector3(1.7f, 0.11f, PartDepth), Paddle, new Vector3(0, 0, 90 * i));
+            var paddle = Parts.Box(wheel.Transform, "Paddle " + (i + 1), Vector3.Zero, new Vector3(1.56f, 0.11f, PartDepth), Paddle, new Vector3(0, 0, 90 * i));
             Parts.Box(paddle.Transform, "Edge", new Vector3(0, 0, -0.5f), new Vector3(1.01f, 1.1f, 0.04f), PaddleEdge);
             Parts.Solid(paddle, Vector3.Zero, Vector3.One);
         }

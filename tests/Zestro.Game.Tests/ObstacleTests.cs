@@ -69,6 +69,15 @@ public class ObstacleTests
                 Assert.InRange(r.Bounds.Min.X, -2.06f, 2.06f);
                 Assert.InRange(r.Bounds.Max.X, -2.06f, 2.06f);
             }
+            // What the mentos hit, at any turn of a spinning part, stays clear of the walls of the stage below.
+            foreach (var c in o.GetComponentsInChildren<Collider>(true))
+            {
+                // A paddle turns about its own centre: its long half reaches down once it stands upright.
+                var e = c.Bounds.Extents;
+                var reach = c.Transform.Parent?.GetComponent<ObstacleSpinner>() is not null ? MathF.Sqrt(e.X * e.X + e.Y * e.Y) : e.Y;
+                var lowest = c.Bounds.Center.Y - reach;
+                Assert.True(lowest >= -ObstacleTemplates.MaxDepthBelowOrigin, $"{template.Name}: {c.SceneObject.Name} reaches {lowest:F2}");
+            }
         }
     }
 
