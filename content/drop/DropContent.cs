@@ -31,6 +31,7 @@ public static class DropContent
         Resources.Register(XGatePath, () => GateTemplates.XGate());
         Resources.Register(MultiGatePath, () => GateTemplates.XGate(1.8f, 2));
         Resources.Register(DivideGatePath, () => GateTemplates.DivideGate());
+        ColumnTemplates.Register();
         MentosTemplates.RegisterSkins();
         ContainerTemplates.Register();
         BuildingModels.Register();

@@ -16,6 +16,13 @@ public static class GateTemplates
     public static SceneObject XGate(float width = 0.9f, int sections = 1)
     {
         var holder = SceneObject.CreateTemplate(sections > 1 ? "XTime Multi" : "XTime");
+        BuildXGate(holder, width, sections);
+        return holder;
+    }
+
+    /// <summary>Builds an X gate as the child of <paramref name="holder"/> (its own holder object) and returns it.</summary>
+    public static XTimeController BuildXGate(SceneObject holder, float width, int sections = 1)
+    {
         var gate = MakeSlab(holder, "Gate", width, Palette.GateX, Palette.GateXFrame, out var label);
         var x = gate.AddComponent<XTimeController>();
         x.xTime = 2;
@@ -31,13 +38,20 @@ public static class GateTemplates
                 Parts.Box(gate.Transform, "Divider " + i, new Vector3(lx, 0, 0), new Vector3(0.02f, 1.05f, 1.02f), Palette.GateXFrame);
             }
         }
-        return holder;
+        return x;
     }
 
     /// <summary>A divide gate: only every n-th mentos gets through.</summary>
     public static SceneObject DivideGate(float width = 0.9f)
     {
         var holder = SceneObject.CreateTemplate("Minus");
+        BuildDivideGate(holder, width);
+        return holder;
+    }
+
+    /// <summary>Builds a divide gate as the child of <paramref name="holder"/> and returns it.</summary>
+    public static MinusController BuildDivideGate(SceneObject holder, float width)
+    {
         var gate = MakeSlab(holder, "Gate", width, Palette.GateDivide, Palette.GateDivideFrame, out var label);
         var d = gate.AddComponent<MinusController>();
         d.xTime = 2;
@@ -46,7 +60,7 @@ public static class GateTemplates
         fire.Gravity = new Vector3(0, 2f, 0);
         d.emissionFireParticle = fire;
         d.secretMesh = Cover(holder, width);
-        return holder;
+        return d;
     }
 
     private static SceneObject MakeSlab(SceneObject holder, string name, float width, Material glow, Material frame, out WorldText label)

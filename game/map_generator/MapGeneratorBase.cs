@@ -97,6 +97,12 @@ public abstract class MapGeneratorBase : Behaviour
 
     private int _rebuildDepth;
 
+    /// <summary>How many rebuilds this build is into (0 for the first attempt).</summary>
+    protected int RebuildAttempt => _rebuildDepth;
+
+    /// <summary>The stage table the last build planned (per stage, per column, input and output), when the generator keeps one.</summary>
+    public virtual IReadOnlyList<IReadOnlyList<(int Input, int Output)>>? PlannedStages => null;
+
     public float FilterWidth => _filterWidth;
 
     /// <summary>Builds the whole layout (a preview from the test data when <paramref name="isFromEditor"/>).</summary>
