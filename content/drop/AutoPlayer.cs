@@ -10,7 +10,7 @@ namespace Zestro.Content.Drop;
 
 /// <summary>
 /// Plays a level by itself with the same touches a player would make (for demonstrations, screenshots and
-/// <c>--autoplay</c>): tap to play, drag and tip the thrower, tap each bucket once its catch has landed,
+/// <c>--autoplay</c>): tap to play, drag the thrower over the top stage's best column and tip it, tap each bucket once its catch has landed,
 /// and tap the pipe when it comes up.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
@@ -18,7 +18,7 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Where the player touches: the middle of the screen, well above the bottom fifth.</summary>
     public static readonly Vector2 Touch = new(540, 1100);
 
-    /// <summary>How far the thrower is dragged sideways, in screen pixels.</summary>
+    /// <summary>How far the thrower is dragged sideways, in screen pixels, in a shaft without gates to aim at.</summary>
     public float dragPixels = 60f;
 
     /// <summary>Whether the player taps the pipe once it opens (which ends the level with the explosion).</summary>
@@ -47,13 +47,35 @@ public sealed class AutoPlayer : Behaviour
         InputFeed.PointerMove(Touch);
         InputFeed.PointerDown(Touch);
         yield return Wait.Seconds(0.35f);
-        for (var i = 1; i <= 12; i++)
+        var target = TargetX(manager, thrower);
+        var pointer = Touch;
+        if (target is { } tx)
         {
-            InputFeed.PointerMove(Touch + new Vector2(dragPixels * i / 12f, 0));
-            yield return Wait.NextFrame;
+            Note($"aiming at x = {tx:F2}");
+            // Steer the box until its spout is over the chosen column, for as long as it may still move.
+            for (var i = 0; i < 240 && !thrower.IsRotateFinished; i++)
+            {
+                var spout = thrower.mentosCreatePosition?.Position.X ?? thrower.Transform.Position.X;
+                var step = Math.Clamp((tx - spout) / 0.02f, -10f, 10f);
+                if (MathF.Abs(tx - spout) > 0.05f)
+                {
+                    pointer += new Vector2(step, 0);
+                    InputFeed.PointerMove(pointer);
+                }
+                yield return Wait.NextFrame;
+            }
+        }
+        else
+        {
+            for (var i = 1; i <= 12; i++)
+            {
+                pointer = Touch + new Vector2(dragPixels * i / 12f, 0);
+                InputFeed.PointerMove(pointer);
+                yield return Wait.NextFrame;
+            }
         }
         yield return Wait.Until(() => thrower.IsRotateFinished);
-        InputFeed.PointerUp(Touch + new Vector2(dragPixels, 0));
+        InputFeed.PointerUp(pointer);
         Note("released the thrower");
         for (var b = 1; b < manager.mentosBoxControllers.Count; b++)
         {
@@ -79,6 +101,27 @@ public sealed class AutoPlayer : Behaviour
         {
             yield return w;
         }
+    }
+
+    /// <summary>Where a player pours: over the top stage's column that makes the most of the box's mentos, when the shaft has gates.</summary>
+    private static float? TargetX(GameManager manager, Zestro.Game.MentosThrower.MentosBoxController thrower)
+    {
+        if (manager.mapGenerator is not { } generator || manager.mentosGenerators.Count == 0)
+        {
+            return null;
+        }
+        var stages = LayoutInspector.Inspect(generator, manager);
+        if (stages.Count == 0 || stages[0].Columns.All(c => c.Gates.Count == 0))
+        {
+            return null;
+        }
+        var input = Math.Max(1, thrower.NumberOfMentos);
+        if (stages[0].Columns.Select(c => c.Deliver(input)).Distinct().Count() == 1)
+        {
+            return null;
+        }
+        var best = stages[0].BestColumn(input);
+        return LayoutInspector.ColumnCentre(generator, best);
     }
 
     private static void Note(string what) => Log.Info($"autoplay: {what} (frame {Time.FrameCount})");

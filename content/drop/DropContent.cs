@@ -39,6 +39,7 @@ public static class DropContent
         ObstacleTemplates.Register();
         SandboxScene.Register();
         FirstLevelScene.Register();
+        GameMapScene.Register();
     }
 
     /// <summary>Gives the start-up data the engine objects the database cannot hold: each theme's scenery and sky.</summary>

@@ -27,12 +27,6 @@ public sealed partial class MapGeneratorV2 : MapGeneratorBase
     public List<SceneObject> obstacles = [];
     public int pathsCount = 4;
 
-    /// <summary>The upgrade kind whose value is the number of mentos the thrower pours.</summary>
-    public const string MentosCountUpgrade = "MentosCount";
-
-    /// <summary>The upgrade kind whose value is the bottle's coke amount.</summary>
-    public const string CokeUpgrade = "Coke";
-
     /// <summary>The plan of the last build (its table is the one handed to the soda can).</summary>
     [NotCopied]
     public StagePlan? Plan;
@@ -116,8 +110,8 @@ public sealed partial class MapGeneratorV2 : MapGeneratorBase
         else
         {
             var upgrades = UpgradeDataService.GetInstance(0);
-            inputCount = (int)MathF.Floor(upgrades.GetUpgradeValue(MentosCountUpgrade));
-            cokeAmount = (int)MathF.Floor(upgrades.GetUpgradeValue(CokeUpgrade));
+            inputCount = (int)MathF.Floor(upgrades.GetUpgradeValue(UpgradeType.MentosCount));
+            cokeAmount = (int)MathF.Floor(upgrades.GetUpgradeValue(UpgradeType.Coke));
             stopPassing = building.IsLastBuildingForContainer && !upgrades.IsUpdatesMaxedOut();
         }
         if (design is not null && DesignProblem(design) is { } problem)
