@@ -36,5 +36,12 @@ public static class Rng
     }
 
     /// <summary>Seeds the source. For hosts and tests only: game code never seeds it.</summary>
-    public static void SeedForHost(int? seed) => _random = NewRandom(seed);
+    public static void SeedForHost(int? seed)
+    {
+        _random = NewRandom(seed);
+        HostSeed = seed;
+    }
+
+    /// <summary>The seed the host gave, or none.</summary>
+    public static int? HostSeed { get; private set; }
 }

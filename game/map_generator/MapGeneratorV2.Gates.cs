@@ -12,7 +12,7 @@ public sealed partial class MapGeneratorV2
     /// the previous one's last) and writes them into the templates' descriptions: a divisor of 2 or 3 per
     /// divide gate (doubled when the column's output has no small divisor), the output multiplied by it; a
     /// divisor per spanned divide gate, widest first; the common factor of the spanned columns' ratios per
-    /// spanned X gate, widest first, the outputs divided by it; and the prime factors of each column's
+    /// spanned X gate, widest first (none when a spanned column is planned below its input), the outputs divided by it; and the prime factors of each column's
     /// remaining ratio spread over its own X gates, neighbours merged while there are more factors than gates.
     /// </summary>
     /// <remarks>The outputs of <paramref name="row"/> are changed on the way, as the soda can sees them.</remarks>
@@ -64,12 +64,14 @@ public sealed partial class MapGeneratorV2
                 foreach (var j in spanned.spannedColumns)
                 {
                     var (input, output) = row[offsets[t] + j];
-                    if (output < 2)
+                    var ratio = input == 0 ? 0 : output / input;
+                    // A column planned below two mentos, or below its own input, can take no multiplier at all.
+                    if (output < 2 || ratio < 1)
                     {
                         abandoned = true;
                         break;
                     }
-                    ratios.Add(input == 0 ? 0 : output / input);
+                    ratios.Add(ratio);
                     ownGates += description.columns[j].xItems.Count;
                 }
                 if (abandoned || ratios.Count == 0)

@@ -35,8 +35,11 @@ public static class GameUtility
 
     private static Random? _rng;
 
-    /// <summary>The generator of <see cref="Shuffle{T}"/>, made and seeded from the calendar clock on first use.</summary>
-    public static Random Rng => _rng ??= new Random(unchecked((int)Clock.UtcNow.Ticks));
+    /// <summary>
+    /// The generator of <see cref="Shuffle{T}"/>, made on first use and seeded from the calendar clock, or from
+    /// the host's seed when the host seeded the random source (so a seeded run shuffles the same way every time).
+    /// </summary>
+    public static Random Rng => _rng ??= new Random(Fizz.Rng.HostSeed is { } seed ? unchecked(seed * 31 + 7) : unchecked((int)Clock.UtcNow.Ticks));
 
     /// <summary>How many names <see cref="GetRandomName"/> draws from.</summary>
     public static int RandomNameCount => RandomNames.Length;

@@ -65,13 +65,14 @@ public sealed class SceneNavigationTests
         using var t = new TestEngine();
         t.CaptureLog();
         ContentRegistry.RegisterAll();
-        SceneLoader.CurrentLevelSceneName = () => "Game Map with custom maps";
+        // A scene that needs no database (the level scenes read the player's progress).
+        SceneLoader.CurrentLevelSceneName = () => "Levels Map";
 
         SceneLoader.LoadMenu();
         t.Step();
 
-        Assert.Contains(t.LogLines, l => l.Text == "Loading : Game Map with custom maps");
-        Assert.Equal("Game Map with custom maps", Scenes.Active.Name);
+        Assert.Contains(t.LogLines, l => l.Text == "Loading : Levels Map");
+        Assert.Equal("Levels Map", Scenes.Active.Name);
     }
 
     [Fact]

@@ -13,6 +13,9 @@ namespace ZestroKit.Tests;
 
 public class DatabaseLifecycleTests
 {
+    /// <summary>The full version of the shipped template: the kit part (2) in thousands plus the game part.</summary>
+    private static readonly int Shipped = 2000 + GameDataContent.DbVersion;
+
     private static string TempPath => Path.Combine(Application.PersistentDataPath, DatabaseFileNames.Temporary);
 
     /// <summary>The first start on a fresh data folder.</summary>
@@ -61,13 +64,13 @@ public class DatabaseLifecycleTests
         Assert.Equal(Db.Dump(app.TemplatePath), Db.Dump(Db.MainPath));
         Assert.False(File.Exists(TempPath));
         Assert.Contains(t.LogLines, l => l.Text == "Copying new database! file://" + app.DataPath + "/StreamingAssets/database_release.db " + Db.MainPath);
-        Assert.Contains(t.LogLines, l => l.Text == "No need to migration : 2001 2001");
+        Assert.Contains(t.LogLines, l => l.Text == $"No need to migration : {Shipped} {Shipped}");
         Assert.Contains(t.LogLines, l => l.Text == "Removing database with id of : 1");
         Assert.DoesNotContain(t.LogLines, l => l.Level != LogLevel.Info);
         Assert.Equal(15, BuildingDataService.GetInstance(0).GetAllBuildingsData().Count);
         Assert.Equal("Map 01", BuildingDataService.GetInstance(0).GetCurrentLevelSceneName());
         Assert.Equal(Scenes.Survivors, DatabaseCreator.GetInstance()!.SceneObject.Scene);
-        Assert.Equal(2001, DatabaseMigration.GetVersionNumber(0));
+        Assert.Equal(Shipped, DatabaseMigration.GetVersionNumber(0));
 
         AppFolder.Restart();
         t.CaptureLog();
@@ -81,18 +84,21 @@ public class DatabaseLifecycleTests
         using var t = new TestEngine();
         using var app = new AppFolder(t);
         var icon = SceneObject.CreateTemplate("Lamp icon");
-        var columns = SceneObject.CreateTemplate("Four columns");
+        var columns = SceneObject.CreateTemplate("Pair");
         Resources.Register(TemplateAuthoring.BuildingIconsPath + "StreetLamp", () => icon);
-        Resources.Register(LevelsData.ColumnTemplatesPath + "FourColumns", () => columns);
+        Resources.Register(LevelsData.ColumnTemplatesPath + "Pair", () => columns);
         FirstStart();
 
         var buildings = BuildingDataService.GetInstance(0).GetAllBuildingsData();
         Assert.Same(icon, buildings[0].iconTemplate);
         Assert.Null(buildings[1].iconTemplate);
         Assert.All(BuildingDataService.GetInstance(0).GetAllGameThemes(), theme => Assert.NotNull(theme.skyboxMaterial));
+        // Level 16's stages: a four-column layout, a lane beside a trio, two pairs; only "Pair" is registered here.
         var level = LevelDataService.GetInstance(0).GetLevelData(16)!;
         Assert.Equal(3, level.stages.Count);
-        Assert.All(level.stages, s => Assert.Same(columns, Assert.Single(s.templatesToUse)));
+        Assert.Empty(level.stages[0].templatesToUse);
+        Assert.Empty(level.stages[1].templatesToUse);
+        Assert.Equal([columns, columns], level.stages[2].templatesToUse);
     }
 
     [Fact]
@@ -150,9 +156,9 @@ public class DatabaseLifecycleTests
         File.WriteAllText(TempPath, "left over from a start that was killed");
         t.CaptureLog();
         DatabaseStartup.Run();
-        Assert.Contains(t.LogLines, l => l.Text == "Starting Database Migration 2005 2001 1");
+        Assert.Contains(t.LogLines, l => l.Text == $"Starting Database Migration 2005 {Shipped} 1");
         Assert.Contains(t.LogLines, l => l.Text == "Deleting temp database : " + TempPath);
-        Assert.Equal(2001, DatabaseMigration.GetVersionNumber(0));
+        Assert.Equal(Shipped, DatabaseMigration.GetVersionNumber(0));
         Assert.False(File.Exists(TempPath));
     }
 
@@ -167,7 +173,7 @@ public class DatabaseLifecycleTests
         kept.CurrentLevel = 6;
         upgrades.Update(kept);
         Db.Edit(Db.MainPath, "DELETE FROM ShopItem WHERE Id >= 13");
-        app.SetTemplateGameVersion(2);
+        app.SetTemplateGameVersion(GameDataContent.DbVersion + 1);
         Db.Edit(app.TemplatePath,
             "DELETE FROM ShopItem WHERE Id IN (13, 14)",
             "DELETE FROM UpgradeItem WHERE Name = 'MentosCount_3'",
@@ -205,7 +211,7 @@ public class DatabaseLifecycleTests
         Assert.Equal([5, 10, 20], rewards.Select(r => r.LevelToGive));
         var next = rewards.First(r => levelNumber - 1 < r.LevelToGive);
         ShopDataService.GetInstance(0).SetShopItemRewardProgress(next.Id, startPercent);
-        app.SetTemplateGameVersion(2);
+        app.SetTemplateGameVersion(GameDataContent.DbVersion + 1);
 
         AppFolder.Restart();
         Prefs.SetInt(GameUtility.LevelNumberKey, levelNumber);
@@ -222,7 +228,7 @@ public class DatabaseLifecycleTests
         using var app = new AppFolder(t);
         FirstStart();
         MakeProgress();
-        app.SetTemplateGameVersion(2);
+        app.SetTemplateGameVersion(GameDataContent.DbVersion + 1);
         Db.Edit(app.TemplatePath, "UPDATE Building SET Name = 'Tall Oak' WHERE Id = 2", "ALTER TABLE PlayerDetail ADD Nickname varchar");
         AppFolder.Restart();
         var before = Db.Dump(Db.MainPath);
@@ -248,7 +254,7 @@ public class DatabaseLifecycleTests
 
         AppFolder.Restart();
         DatabaseStartup.Run();
-        Assert.Equal(2002, DatabaseMigration.GetVersionNumber(0));
+        Assert.Equal(Shipped + 1, DatabaseMigration.GetVersionNumber(0));
         Assert.Equal("Tall Oak", BuildingDataService.GetInstance(0).GetAllBuildingsData()[1].Name);
         AssertProgressKept();
     }
@@ -260,7 +266,7 @@ public class DatabaseLifecycleTests
         using var app = new AppFolder(t);
         FirstStart();
         MakeProgress();
-        app.SetTemplateGameVersion(2);
+        app.SetTemplateGameVersion(GameDataContent.DbVersion + 1);
         AppFolder.Restart();
         var before = Db.Dump(Db.MainPath);
         var beforeBytes = File.ReadAllBytes(Db.MainPath);
@@ -285,7 +291,7 @@ public class DatabaseLifecycleTests
         Application.PersistentDataPath = crash;
         Assert.Equal(before, Db.Dump(Path.Combine(crash, DatabaseFileNames.Main)));
         DatabaseStartup.Run();
-        Assert.Equal(2002, DatabaseMigration.GetVersionNumber(0));
+        Assert.Equal(Shipped + 1, DatabaseMigration.GetVersionNumber(0));
         AssertProgressKept();
         Assert.Empty(Directory.GetFiles(crash, "*.damaged-*"));
     }
@@ -296,7 +302,7 @@ public class DatabaseLifecycleTests
         using var t = new TestEngine();
         using var app = new AppFolder(t);
         FirstStart();
-        app.SetTemplateGameVersion(2);
+        app.SetTemplateGameVersion(GameDataContent.DbVersion + 1);
         AppFolder.Restart();
         var before = Db.Dump(Db.MainPath);
         DatabaseMigration.StepFinished = step =>

@@ -1,0 +1,264 @@
+using System.Diagnostics;
+using System.Text;
+using Fizz;
+using Fizz.Testing;
+using Zestro.Content;
+using Zestro.Content.Drop;
+using Zestro.Database;
+using Zestro.Database.DataServices;
+using Zestro.Game.EndGame;
+using Zestro.MapGenerator;
+using ZestroKit;
+using ZestroKit.Database.Constants;
+using ZestroKit.Database.DataServices;
+
+namespace Zestro.Game.Tests;
+
+/// <summary>Levels of the column generator built on the real content: every level number and difficulty, repeatability, bad designs, and one played to the bottle.</summary>
+public class GeneratedLevelTests
+{
+    /// <summary>A built "Game Map" scene whose generator is rebuilt for one progress after another (no mentos, so no physics work to speak of).</summary>
+    private sealed class GenerationRig : IDisposable
+    {
+        public GenerationRig(int seed = 21, string scene = SceneNames.GeneratedLevel)
+        {
+            Engine = new TestEngine(seed).CaptureLog();
+            Application.DataPath = AppContext.BaseDirectory.TrimEnd('/', '\\');
+            Prefs.Open(Path.Combine(Engine.DataFolder, "preferences.json"));
+            ContentRegistry.RegisterAll();
+            DatabaseStartup.Run();
+            // A thousand progress changes in a row: the test's throwaway database need not wait for the disk.
+            var connection = PlayerDataService.GetInstance(0).Connection;
+            connection.ExecuteScalar<string>("PRAGMA journal_mode = MEMORY");
+            connection.Execute("PRAGMA synchronous = OFF");
+            Scenes.Load(scene);
+            Engine.RunUntil(() => GameManager.GetInstance() is { mentosBoxControllers.Count: > 0 }, 30, "the level to be built");
+        }
+
+        public TestEngine Engine { get; }
+
+        public GameManager Manager => GameManager.GetInstance()!;
+
+        public MapGeneratorV2 Generator => (MapGeneratorV2)Manager.mapGenerator!;
+
+        public void Build(int level, int building, DifficultyType difficulty, int upgradeLevel)
+        {
+            PlayerProgress.Apply(level, building, difficulty, UpgradeType.All.ToDictionary(k => k, _ => upgradeLevel));
+            Generator.CreateMap(false);
+            Manager.Initialize();
+        }
+
+        public void Dispose() => Engine.Dispose();
+    }
+
+    [Fact]
+    public void Every_level_and_difficulty_builds_a_shaft_whose_gates_meet_the_plan()
+    {
+        using var rig = new GenerationRig();
+        var buildings = BuildingDataService.GetInstance(0).GetAllBuildingsData().Count;
+        var problems = new StringBuilder();
+        var builds = 0;
+        var slowest = 0.0;
+        var total = 0.0;
+        var applyMs = 0.0;
+        var stepMs = 0.0;
+        var sideBelowInput = 0;
+        foreach (var difficulty in Enum.GetValues<DifficultyType>())
+        {
+            for (var level = 1; level <= 200; level++)
+            {
+                var building = (level * 7 + (int)difficulty) % buildings;
+                var upgrade = 1 + (level * 3 + (int)difficulty) % 15;
+                var errorsBefore = rig.Engine.LogLines.Count(l => l.Level == LogLevel.Error);
+                var c0 = Stopwatch.StartNew();
+                PlayerProgress.Apply(level, building, difficulty, UpgradeType.All.ToDictionary(k => k, _ => upgrade));
+                applyMs += c0.Elapsed.TotalMilliseconds;
+                var clock = Stopwatch.StartNew();
+                rig.Generator.CreateMap(false);
+                var ms = clock.Elapsed.TotalMilliseconds;
+                slowest = Math.Max(slowest, ms);
+                total += ms;
+                rig.Manager.Initialize();
+                builds++;
+                var where = $"level {level}, building {building}, {difficulty}, upgrades at {upgrade}";
+                var g = rig.Generator;
+                if (rig.Engine.LogLines.Count(l => l.Level == LogLevel.Error) != errorsBefore || g.RegenerateErrorFlag)
+                {
+                    problems.AppendLine($"{where}: {string.Join(" / ", rig.Engine.LogLines.Skip(errorsBefore).Where(l => l.Level == LogLevel.Error).Select(l => l.Text))}");
+                    continue;
+                }
+                var expectedDesign = LevelDataService.GetInstance(0).GetLevelData(level);
+                if (expectedDesign is not null && g.DesignUsed != expectedDesign)
+                {
+                    problems.AppendLine($"{where}: the designed level was not followed");
+                }
+                if (rig.Manager.mentosBoxControllers.Count != g.NumberOfStage || !rig.Manager.mentosBoxControllers[0].isFirstBox)
+                {
+                    problems.AppendLine($"{where}: {rig.Manager.mentosBoxControllers.Count} boxes for {g.NumberOfStage} stages");
+                }
+                // No gate lacks a value: every gate that stays has one of at least 2, every other one is on its way out.
+                foreach (var placed in g.PlacedTemplates)
+                {
+                    var gates = placed.Description.columns.SelectMany(c => c.xItems.Cast<Behaviour>().Concat(c.divideItems))
+                        .Concat(placed.Description.spannedXTimes.Select(x => (Behaviour)x.xTimeController!))
+                        .Concat(placed.Description.spannedDivides.Select(x => (Behaviour)x.divideController!));
+                    foreach (var gate in gates)
+                    {
+                        var registered = gate is Zestro.Game.MapItem.XTimeController x ? rig.Manager.mentosGenerators.Contains(x) : rig.Manager.mentosDestroyers.Contains((Zestro.Game.MapItem.MinusController)gate);
+                        if (!registered && !gate.Transform.Parent!.SceneObject.IsBeingDestroyed)
+                        {
+                            problems.AppendLine($"{where}: a gate of {placed.Description.SceneObject.Name} was left without a value");
+                        }
+                    }
+                }
+                if (rig.Manager.mentosGenerators.Any(x => x.xTime < 2) || rig.Manager.mentosDestroyers.Any(d => d.xTime < 2))
+                {
+                    problems.AppendLine($"{where}: a gate with a value below 2");
+                }
+                // Every column delivers its plan: never more, and less only by what whole factors of its input cannot reach.
+                var stages = LayoutInspector.Inspect(g, rig.Manager);
+                for (var s = 0; s < g.NumberOfStage; s++)
+                {
+                    for (var c = 0; c < 4; c++)
+                    {
+                        var (input, output) = g.PlannedTable[s][c];
+                        var column = stages[s].Columns[c];
+                        var delivered = column.Deliver(input);
+                        var spanned = column.Gates.Where(x => x.MaxX - x.MinX > 1.2f && x.Kind == "X").Select(x => x.Value).DefaultIfEmpty(1).Aggregate((a, b) => a * b);
+                        if (output < input)
+                        {
+                            sideBelowInput++;
+                            if (delivered > input)
+                            {
+                                problems.AppendLine($"{where}: stage {s} column {c} plans {output} from {input} and delivers {delivered}");
+                            }
+                            continue;
+                        }
+                        if (delivered > output || delivered < output - spanned * (input + 1) - 1)
+                        {
+                            problems.AppendLine($"{where}: stage {s} column {c} plans {input} → {output} but its gates ({column.Describe()}) deliver {delivered}");
+                        }
+                    }
+                }
+                var c1 = Stopwatch.StartNew();
+                rig.Engine.Step();
+                stepMs += c1.Elapsed.TotalMilliseconds;
+            }
+        }
+        Console.WriteLine($"apply {applyMs:F0} ms, step {stepMs:F0} ms");
+        Console.WriteLine($"{builds} builds, {total / builds:F1} ms each on average, the slowest {slowest:F1} ms");
+        Assert.True(problems.Length == 0, problems.ToString());
+        Assert.Equal(1000, builds);
+        Assert.True(slowest < 2000, $"the slowest build took {slowest:F0} ms");
+    }
+
+    private static string Signature(GenerationRig rig)
+    {
+        var g = rig.Generator;
+        var text = new StringBuilder();
+        text.AppendLine(string.Join(";", g.PlannedTable.Select(r => string.Join(",", r))));
+        foreach (var p in g.PlacedTemplates)
+        {
+            text.AppendLine($"{p.Stage} {p.ColumnOffset} {p.Description.SceneObject.Name} {p.Description.Transform.Position}");
+        }
+        foreach (var stage in LayoutInspector.Inspect(g, rig.Manager))
+        {
+            text.AppendLine(string.Join(" | ", stage.Columns.Select(c => c.Describe())));
+        }
+        return text.ToString();
+    }
+
+    [Fact]
+    public void The_same_seed_and_progress_give_the_same_layout()
+    {
+        string First(int seed)
+        {
+            using var rig = new GenerationRig(seed);
+            rig.Build(37, 6, DifficultyType.Medium, 8);
+            return Signature(rig);
+        }
+        var a = First(1234);
+        Assert.Equal(a, First(1234));
+        Assert.NotEqual(a, First(4321));
+    }
+
+    [Theory]
+    [InlineData("no stages")]
+    [InlineData("main column outside")]
+    [InlineData("missing template")]
+    [InlineData("too many columns")]
+    public void A_designed_level_that_cannot_be_built_is_logged_and_played_as_a_random_layout(string fault)
+    {
+        using var rig = new GenerationRig();
+        var design = LevelDataService.GetInstance(0).GetLevelData(16)!;
+        switch (fault)
+        {
+            case "no stages":
+                design.stages.Clear();
+                break;
+            case "main column outside":
+                design.stages[1].maxColumn = 7;
+                break;
+            case "missing template":
+                design.stages[0].templatesToUse.Clear();
+                break;
+            default:
+                design.stages[2].templatesToUse.Add(design.stages[2].templatesToUse[0]);
+                break;
+        }
+        rig.Build(16, 5, DifficultyType.Medium, 3);
+        Assert.Contains(rig.Engine.LogLines, l => l.Level == LogLevel.Error && l.Text.StartsWith($"Designed level {design.Id} (level 16) cannot be built", StringComparison.Ordinal));
+        var g = rig.Generator;
+        Assert.Null(g.DesignUsed);
+        Assert.False(g.RegenerateErrorFlag);
+        Assert.NotEmpty(g.PlacedTemplates);
+        Assert.NotEmpty(rig.Manager.mentosGenerators);
+        Assert.True(rig.Manager.mentosBoxControllers[0].isFirstBox);
+    }
+
+    [Fact]
+    public void Rebuilds_for_a_pool_without_a_fitting_template_end()
+    {
+        using var rig = new GenerationRig();
+        // Nothing unlocks before level 999: every stage fails the template choice until the rebuilds run out.
+        foreach (var entry in rig.Generator.randomTemplatesForColumns)
+        {
+            entry.initialLevelToUse = 999;
+        }
+        rig.Build(4, 2, DifficultyType.Medium, 2);
+        Assert.Contains(rig.Engine.LogLines, l => l.Text == "no map found");
+        Assert.Contains(rig.Engine.LogLines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("No column template of this level", StringComparison.Ordinal));
+        Assert.NotEmpty(rig.Generator.PlacedTemplates);
+        Assert.True(rig.Manager.mentosBoxControllers[0].isFirstBox);
+
+        // With no four-column template at all the build gives up after its rebuilds instead of looping.
+        rig.Generator.randomTemplatesForColumns.Clear();
+        rig.Build(4, 2, DifficultyType.Medium, 2);
+        Assert.Contains(rig.Engine.LogLines, l => l.Level == LogLevel.Error && l.Text.StartsWith("The layout could not be built", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_generated_level_plays_to_the_bottle_with_the_autoplayer()
+    {
+        using var t = new TestEngine(17);
+        Application.DataPath = AppContext.BaseDirectory.TrimEnd('/', '\\');
+        Prefs.Open(Path.Combine(t.DataFolder, "preferences.json"));
+        ContentRegistry.RegisterAll();
+        DatabaseStartup.Run();
+        // Level 4 on the third building, Medium: a random layout of one or two stages.
+        PlayerProgress.Apply(4, 2, DifficultyType.Medium, new Dictionary<string, int> { [UpgradeType.MentosCount] = 3, [UpgradeType.Coke] = 4 });
+        AutoPlayer.Start();
+        Scenes.Load(SceneNames.GeneratedLevel);
+        t.RunUntil(() => GameManager.GetInstance() is { mentosBoxControllers.Count: > 0 }, 30, "the level to be built");
+        var manager = GameManager.GetInstance()!;
+        var g = (MapGeneratorV2)manager.mapGenerator!;
+        Assert.Null(g.DesignUsed);
+        var thrower = manager.mentosBoxControllers[0];
+        t.RunUntil(() => CollectBallEndGameManager.GetInstance() is { } e && (e.HasExploded || e.IsLost), 20000, "the level to end");
+        var end = CollectBallEndGameManager.GetInstance()!;
+        Assert.True(end.HasExploded, "the bottle exploded");
+        var collected = manager.mentosInCokeDetector!.GetMentosCollectedCount();
+        // The player poured over the top stage's best column: its gates multiplied what it was given.
+        Assert.True(collected > thrower.NumberOfMentos, $"{collected} mentos reached the bottle from {thrower.NumberOfMentos} poured");
+    }
+}
