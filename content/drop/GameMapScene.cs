@@ -17,9 +17,6 @@ public static class GameMapScene
         Scenes.Register(SceneNames.DesignedLevel, _ => Build("Game Map With Custom Maps"));
     }
 
-    /// <summary>The obstacles that may stand under the thrower, when the content has any.</summary>
-    public static List<SceneObject> Obstacles() => [];
-
     public static MapGeneratorV2 Build(string title)
     {
         GameState.ChangeGameState(GameStateType.InMenu, true);
@@ -38,7 +35,7 @@ public static class GameMapScene
         g.bucketTemplate = Resources.Load(DropContent.BucketPath);
         g.mentosThrowerTemplate = Resources.Load(DropContent.ThrowerPath);
         g.randomTemplatesForColumns = ColumnTemplates.RandomEntries();
-        g.obstacles = Obstacles();
+        g.obstacles = ObstacleTemplates.All();
         g.bucketWallsRotation = 45f;
         g.pathsCount = 4;
     }

@@ -67,6 +67,8 @@ public sealed class MapGenerator : MapGeneratorBase
     /// <summary>The plan of the last build: per stage (0 = top), per path, the mentos that enter and the mentos the path is built to deliver.</summary>
     public IReadOnlyList<IReadOnlyList<(int Input, int Output)>> StageTable => _stageTable;
 
+    public override IReadOnlyList<IReadOnlyList<(int Input, int Output)>>? PlannedStages => _stageTable;
+
     /// <summary>The gates of the last build, per path and per stage, as placed (after the shuffle).</summary>
     public IReadOnlyList<IReadOnlyList<IReadOnlyList<ItemDetail>>> ItemDetails => _itemDetails;
 
