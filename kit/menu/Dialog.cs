@@ -21,6 +21,8 @@ namespace ZestroKit.Menu;
 /// shares goes in <see cref="OnClosing"/>). Closing leaves the state entered at opening (the game state's
 /// own rules say what comes back), makes the canvas stop reacting, runs <see cref="PopOut"/> and then unloads
 /// the scene. Animations run on real time, so they also play while the game is paused.</para>
+/// <para>A dialog that overrides <see cref="OnCreated"/>, <see cref="OnFrame"/> or <see cref="OnDestroyed"/>
+/// calls the base method first; its first-frame work goes in <c>OnFirstFrame</c>.</para>
 /// </remarks>
 public class Dialog : Behaviour
 {
