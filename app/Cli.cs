@@ -31,12 +31,15 @@ public static class Cli
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the frame to this path and exit (after --frames frames, default 60)." };
         var authorTemplate = new Option<string?>("--author-template") { Description = "Write the content's template database to this path and exit." };
         var dialog = new Option<string?>("--dialog") { Description = "Open this dialog scene on top of the start scene (to look at a dialog)." };
+        var report = new Option<string?>("--generate-report") { Description = "Build the level scenes of levels 1 to --levels as a perfect player reaches them and write what was generated to this Markdown file, with a plot beside it; then exit." };
+        var levels = new Option<int?>("--levels") { Description = "How many levels --generate-report covers (default 100)." };
+        levels.CustomParser = r => WholeNumber(r, "--levels", min: 1);
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play the level by itself with a player's touches." };
         var testMode = new Option<bool>("--test-mode") { Description = $"Make the developer test menu available (its button, or {ZestroKit.Menu.TestMenuController.OpenKey})." };
 
         var root = new RootCommand("Geyser: tip the box, pour the mentos, and make the coke bottle blow a geyser higher than the buildings.")
         {
-            dataDir, headless, frames, seed, scene, dialog, window, screenshot, authorTemplate, autoplay, testMode,
+            dataDir, headless, frames, seed, scene, dialog, window, screenshot, authorTemplate, report, levels, autoplay, testMode,
         };
         root.SetAction(parse =>
         {
@@ -53,6 +56,8 @@ public static class Cli
                 Screenshot = parse.GetValue(screenshot),
                 AuthorTemplate = parse.GetValue(authorTemplate),
                 Autoplay = parse.GetValue(autoplay),
+                GenerateReport = parse.GetValue(report),
+                Levels = parse.GetValue(levels) ?? 100,
                 TestMode = parse.GetValue(testMode),
             };
             return GameRunner.Run(options, output, error);

@@ -13,7 +13,9 @@ public static class GameRunner
 
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
-        var folder = DataFolder.Resolve(options.DataDir);
+        // The generation report plays through levels on a database of its own and never touches the player's.
+        var reportFolder = options.GenerateReport is null ? null : Path.Combine(Path.GetTempPath(), "geyser-report-" + Guid.NewGuid().ToString("N"));
+        var folder = reportFolder ?? DataFolder.Resolve(options.DataDir);
         var problem = DataFolder.Prepare(folder);
         if (problem is not null)
         {
@@ -24,7 +26,7 @@ public static class GameRunner
         Engine.Reset();
         // A player's game keeps calendar time (time stamps, the day rules); headless and screenshot runs keep
         // the engine's fixed start so that they repeat.
-        if (!options.Headless && options.Screenshot is null)
+        if (!options.Headless && options.Screenshot is null && options.GenerateReport is null)
         {
             Clock.Set(DateTimeOffset.UtcNow);
         }
@@ -32,7 +34,7 @@ public static class GameRunner
         Application.DataPath = AppContext.BaseDirectory.TrimEnd('/', '\\');
         // Headless runs are for tests and automation: they reach out to no network unless a probe address
         // is given explicitly; the connectivity flag then simply reads offline.
-        if (options.Headless && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("GEYSER_CONNECTIVITY_PROBE_URL")))
+        if ((options.Headless || options.GenerateReport is not null) && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("GEYSER_CONNECTIVITY_PROBE_URL")))
         {
             Application.InternetReachability = NetworkReachability.NotReachable;
         }
@@ -56,6 +58,11 @@ public static class GameRunner
                 Zestro.Content.Data.TemplateAuthoring.Write(templatePath);
                 output.WriteLine($"Template written to {Path.GetFullPath(templatePath)}.");
                 return 0;
+            }
+            if (options.GenerateReport is { } reportPath)
+            {
+                Zestro.Database.DatabaseStartup.Run();
+                return GenerationReport.Write(reportPath, options.Levels, output);
             }
             try
             {
@@ -89,6 +96,17 @@ public static class GameRunner
         {
             Application.NotifyQuitting();
             Log.CloseFile();
+            if (reportFolder is not null)
+            {
+                try
+                {
+                    Directory.Delete(reportFolder, recursive: true);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    error.WriteLine($"The report's temporary folder {reportFolder} could not be removed: {ex.Message}");
+                }
+            }
         }
     }
 

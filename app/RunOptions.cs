@@ -24,6 +24,10 @@ public sealed record RunOptions
 
     public bool Autoplay { get; init; }
 
+    public string? GenerateReport { get; init; }
+
+    public int Levels { get; init; } = 100;
+
     /// <summary>The developer test menu is available.</summary>
     public bool TestMode { get; init; }
 }

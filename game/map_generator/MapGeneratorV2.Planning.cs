@@ -132,6 +132,9 @@ public sealed partial class MapGeneratorV2
         return 30 * Rng.Range(lo, hi);
     }
 
+    /// <summary>What a column planned to turn <paramref name="input"/> into <paramref name="planned"/> delivers through X gates alone: the input times the whole ratio, or the input itself below a ratio of 1.</summary>
+    public static int Delivered(int input, int planned) => input <= 0 || planned < input ? Math.Max(0, input) : input * (planned / input);
+
     /// <summary>The count the main column of a stage is built for, rounded the difficulty's way.</summary>
     public static int RoundMain(int input, int mentosToCreate, bool roundUp) =>
         roundUp ? GetRoundMaxMentos(input, mentosToCreate, 1f) : GetRoundMinMentos(input, mentosToCreate, 0, 1f);
@@ -203,6 +206,9 @@ public sealed partial class MapGeneratorV2
                     row[c] = (input, GetRoundMinMentos(input, created, 0, Rng.Range(settings.SideLow, settings.SideHigh)));
                 }
             }
+            // The next stage receives what this stage's main column really delivers: its X gates multiply the
+            // input by the whole ratio of the rounded plan (a plan rounded below the input keeps no gate at all).
+            created = Delivered(input, row[main].Output);
             input = created;
         }
         var last = stages - 1;

@@ -202,26 +202,41 @@ public class ColumnGeneratorTests
         }
     }
 
-    [Fact]
-    public void Stages_hand_their_planned_output_down_as_the_next_stages_input()
+    [Theory]
+    [InlineData(DifficultyType.Medium, 30)]
+    [InlineData(DifficultyType.VeryHard, 30)]
+    [InlineData(DifficultyType.VeryHard, 64)]
+    [InlineData(DifficultyType.Hard, 52)]
+    public void Each_stage_receives_what_the_main_column_above_it_delivers(DifficultyType difficulty, int mentos)
     {
         using var t = new TestEngine(6);
-        for (var i = 0; i < 60; i++)
+        var settings = DifficultySettings.For(difficulty, false, 6);
+        for (var i = 0; i < 80; i++)
         {
-            var plan = MapGeneratorV2.PlanStages(30, 900, 400, DifficultyType.Medium, false, 6, null, false, 4);
-            Assert.Equal((int)MathF.Floor(400 * 1.15f), plan.Target);
+            var plan = MapGeneratorV2.PlanStages(mentos, 900, 400, difficulty, false, 6, null, false, 4);
+            Assert.Equal((int)MathF.Floor(400 * settings.NeedFactor), plan.Target);
             Assert.Equal(plan.Target, plan.Total);
             Assert.InRange(plan.NumberOfStage, 1, 2);
-            Assert.All(plan.Table[0], p => Assert.Equal(30, p.Input));
+            Assert.All(plan.Table[0], p => Assert.Equal(mentos, p.Input));
             for (var s = 1; s < plan.NumberOfStage; s++)
             {
+                var (aboveInput, aboveOutput) = plan.Table[s - 1][plan.PlannedMainColumns[s - 1]];
                 var input = plan.Table[s][0].Input;
                 Assert.All(plan.Table[s], p => Assert.Equal(input, p.Input));
-                // What the upper stage created (at least twice its input, rounded down) is what the lower stage receives.
-                Assert.True(input >= MapGeneratorV2.GetRoundFloorCount(2 * 30));
+                // A plan of 60 from 64 keeps no gate and passes 64 on; one of 130 from 64 passes 128 (X2).
+                Assert.Equal(MapGeneratorV2.Delivered(aboveInput, aboveOutput), input);
+                Assert.True(input >= aboveInput);
             }
         }
     }
+
+    [Theory]
+    [InlineData(64, 60, 64)]
+    [InlineData(64, 130, 128)]
+    [InlineData(10, 30, 30)]
+    [InlineData(12, 140, 132)]
+    public void A_column_delivers_its_input_times_the_whole_ratio(int input, int planned, int delivered) =>
+        Assert.Equal(delivered, MapGeneratorV2.Delivered(input, planned));
 
     [Fact]
     public void In_stop_passing_mode_the_layout_plans_half_to_three_quarters_of_the_coke_at_most()
