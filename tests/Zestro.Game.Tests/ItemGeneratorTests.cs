@@ -162,6 +162,26 @@ public class ItemGeneratorTests
     }
 
     [Fact]
+    public void A_generator_without_paths_or_gate_templates_builds_what_it_can_and_says_why()
+    {
+        using var s = new LevelSession(SceneNames.FirstLevel, 4);
+        s.Engine.CaptureLog();
+        var g = (ItemGenerator)s.Manager.mapGenerator!;
+        g.pathsCount = 0;
+        g.xTimeTemplate = null;
+        g.minusTemplate = null;
+        g.CreateMap(false);
+        s.Engine.Step();
+        Assert.Equal(1, g.pathsCount);
+        Assert.Contains(s.Engine.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("at least one path", StringComparison.Ordinal));
+        Assert.Contains(s.Engine.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("multiplier gate template", StringComparison.Ordinal));
+        // The shaft still stands: the thrower on top, no gates, and the build ended.
+        Assert.Empty(s.Manager.mentosGenerators);
+        Assert.Single(s.Manager.mentosBoxControllers);
+        Assert.Contains(s.Engine.LogLines, l => l.Text == "Map Successfully Generated ...");
+    }
+
+    [Fact]
     public void Level_1_generated_by_the_item_generator_is_played_by_the_autoplayer_to_the_bottle()
     {
         using var s = new LevelSession(SceneNames.FirstLevel, 8);
