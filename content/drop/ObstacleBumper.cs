@@ -6,11 +6,18 @@ using Zestro.Game;
 
 namespace Zestro.Content.Drop;
 
-/// <summary>A round bumper: a mentos that touches it is kicked away from its centre, and the bumper swells and sparkles for a moment.</summary>
+/// <summary>
+/// A round bumper: a mentos that touches it is kicked away from its centre, always partly sideways so that
+/// nothing can come to rest on top of it, and the bumper swells and sparkles for a moment. Pegs use a gentle
+/// kick and no show.
+/// </summary>
 public sealed class ObstacleBumper : Behaviour
 {
     /// <summary>Speed, in units per second, at which a touching mentos leaves the bumper.</summary>
     public float kickSpeed = 2.6f;
+
+    /// <summary>The least sideways share of the kick's direction: a mentos landing dead on top still rolls off.</summary>
+    public float minSideways = 0.45f;
 
     /// <summary>How much larger the bumper's face grows on a hit.</summary>
     public float pulseScale = 1.18f;
@@ -48,6 +55,12 @@ public sealed class ObstacleBumper : Behaviour
         if (away.LengthSquared() < 1e-6f)
         {
             away = Vector3.UnitY;
+        }
+        away = Vector3.Normalize(away);
+        if (MathF.Abs(away.X) < minSideways)
+        {
+            var side = away.X > 0f || (away.X == 0f && Hits % 2 == 0) ? 1f : -1f;
+            away = new Vector3(side * minSideways, away.Y, 0f);
         }
         away = Vector3.Normalize(Vector3.Normalize(away) + new Vector3(0f, 0.25f, 0f));
         body.Velocity = away * kickSpeed;

@@ -64,20 +64,23 @@ public static class ObstacleTemplates
         Parts.Box(board.Transform, "Trim Bottom", new Vector3(0, -0.5f, -0.6f), new Vector3(1.01f, 0.06f / height, 1.4f), BoardTrim);
     }
 
-    /// <summary>Three staggered rows of round pegs: the stream scatters as it falls through.</summary>
+    /// <summary>
+    /// Two staggered rows of round pegs: the stream scatters as it falls through. Every gap between pegs, and
+    /// between a peg and a wall, is wider than two of the biggest mentos side by side, so they never wedge.
+    /// </summary>
     public static SceneObject PegBoard()
     {
         var t = SceneObject.CreateTemplate("Peg Board");
         Backboard(t, 3.7f, 1.1f);
-        const float spacing = 0.62f;
-        float[] rows = [0.34f, 0f, -0.34f];
-        for (var r = 0; r < rows.Length; r++)
+        float[] upper = [-1.2f, -0.4f, 0.4f, 1.2f];
+        float[] lower = [-0.8f, 0f, 0.8f];
+        for (var i = 0; i < upper.Length; i++)
         {
-            var offset = r % 2 == 0 ? 0f : spacing * 0.5f;
-            for (var x = -1.55f + offset; x <= 1.56f; x += spacing)
-            {
-                Peg(t.Transform, $"Peg {r + 1}.{(int)MathF.Round((x + 2f) * 10f)}", new Vector3(x, rows[r], 0), 0.075f);
-            }
+            Peg(t.Transform, "Peg Upper " + (i + 1), new Vector3(upper[i], 0.3f, 0), 0.075f);
+        }
+        for (var i = 0; i < lower.Length; i++)
+        {
+            Peg(t.Transform, "Peg Lower " + (i + 1), new Vector3(lower[i], -0.3f, 0), 0.075f);
         }
         return t;
     }
@@ -90,6 +93,8 @@ public static class ObstacleTemplates
         c.Radius = 0.5f;
         c.Height = 1f;
         c.Direction = 1;
+        // A gentle sideways nudge: nothing stays balanced on a peg.
+        peg.AddComponent<ObstacleBumper>().kickSpeed = 0.8f;
     }
 
     /// <summary>A four-paddle wheel turning in the middle of the shaft, set a little high so its sweep clears the walls of the stage below.</summary>
