@@ -28,7 +28,16 @@ public static class Cli
                 r.AddError($"--window takes WIDTHxHEIGHT, for example 540x960, not \"{text}\".");
             }
         });
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the frame to this path and exit (after --frames frames, default 60)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = $"Write a PNG of the frame to this path and exit (after --frames frames, default {Fizz.Window.WindowOptions.DefaultScreenshotFrames})." };
+        var quality = new Option<string?>("--quality") { Description = $"Drawing quality: auto (low under a software renderer, the default), high or low (also {GameRunner.QualityVariable})." };
+        quality.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !Fizz.Window.RenderQualityNames.TryParse(text, out _))
+            {
+                r.AddError($"--quality takes auto, high or low, not \"{text}\".");
+            }
+        });
         var authorTemplate = new Option<string?>("--author-template") { Description = "Write the content's template database to this path and exit." };
         var dialog = new Option<string?>("--dialog") { Description = "Open this dialog scene on top of the start scene (to look at a dialog)." };
         var report = new Option<string?>("--generate-report") { Description = "Build the level scenes of levels 1 to --levels as a perfect player reaches them and write what was generated to this Markdown file, with a plot beside it; then exit." };
@@ -39,7 +48,7 @@ public static class Cli
 
         var root = new RootCommand("Geyser: tip the box, pour the mentos, and make the coke bottle blow a geyser higher than the buildings.")
         {
-            dataDir, headless, frames, seed, scene, dialog, window, screenshot, authorTemplate, report, levels, autoplay, testMode,
+            dataDir, headless, frames, seed, scene, dialog, window, screenshot, quality, authorTemplate, report, levels, autoplay, testMode,
         };
         root.SetAction(parse =>
         {
@@ -54,6 +63,7 @@ public static class Cli
                 Dialog = parse.GetValue(dialog),
                 Window = size,
                 Screenshot = parse.GetValue(screenshot),
+                Quality = parse.GetValue(quality),
                 AuthorTemplate = parse.GetValue(authorTemplate),
                 Autoplay = parse.GetValue(autoplay),
                 GenerateReport = parse.GetValue(report),

@@ -11,8 +11,49 @@ public static class GameRunner
 
     public const string DefaultScene = "sandbox";
 
+    /// <summary>The environment variable that sets the drawing quality when the command line does not.</summary>
+    public const string QualityVariable = "GEYSER_QUALITY";
+
+    /// <summary>
+    /// The drawing quality from the command line's value, else the environment's, else automatic; a value
+    /// that is none of "auto", "high", "low" gives null and a message saying so.
+    /// </summary>
+    public static Fizz.Window.RenderQuality? ResolveQuality(string? option, string? environment, out string? problem)
+    {
+        problem = null;
+        if (option is not null)
+        {
+            if (Fizz.Window.RenderQualityNames.TryParse(option, out var q))
+            {
+                return q;
+            }
+            problem = $"--quality takes auto, high or low, not \"{option}\".";
+            return null;
+        }
+        if (!string.IsNullOrWhiteSpace(environment))
+        {
+            if (Fizz.Window.RenderQualityNames.TryParse(environment, out var q))
+            {
+                return q;
+            }
+            problem = $"{QualityVariable} takes auto, high or low, not \"{environment}\".";
+            return null;
+        }
+        return Fizz.Window.RenderQuality.Auto;
+    }
+
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
+        var quality = Fizz.Window.RenderQuality.Auto;
+        if (!options.Headless && options.AuthorTemplate is null && options.GenerateReport is null)
+        {
+            if (ResolveQuality(options.Quality, Environment.GetEnvironmentVariable(QualityVariable), out var qualityProblem) is not { } q)
+            {
+                error.WriteLine(qualityProblem);
+                return 2;
+            }
+            quality = q;
+        }
         // The generation report plays through levels on a database of its own and never touches the player's.
         var reportFolder = options.GenerateReport is null ? null : Path.Combine(Path.GetTempPath(), "geyser-report-" + Guid.NewGuid().ToString("N"));
         var folder = reportFolder ?? DataFolder.Resolve(options.DataDir);
@@ -90,7 +131,7 @@ public static class GameRunner
             {
                 Zestro.Content.Drop.AutoPlayer.Start();
             }
-            return options.Headless ? RunHeadless(options, sceneName, output) : RunWindow(options, sceneName, error);
+            return options.Headless ? RunHeadless(options, sceneName, output) : RunWindow(options, sceneName, quality);
         }
         finally
         {
@@ -133,10 +174,8 @@ public static class GameRunner
         }
     }
 
-    private static int RunWindow(RunOptions options, string sceneName, TextWriter error)
+    private static int RunWindow(RunOptions options, string sceneName, Fizz.Window.RenderQuality quality)
     {
-        _ = error;
-
         return Fizz.Window.WindowHost.Run(new Fizz.Window.WindowOptions
         {
             Title = "Geyser",
@@ -146,6 +185,7 @@ public static class GameRunner
             Height = options.Window.Height,
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames,
+            Quality = quality,
             // A screenshot is taken at a frame count: run those frames at a fixed step so the picture is repeatable.
             FixedDelta = options.Screenshot is not null ? 1f / 60f : null,
             OnStarted = () => LoadStart(options, sceneName),

@@ -20,6 +20,9 @@ public sealed record RunOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>The drawing quality asked for on the command line ("auto", "high", "low"), if any.</summary>
+    public string? Quality { get; init; }
+
     public string? AuthorTemplate { get; init; }
 
     public bool Autoplay { get; init; }

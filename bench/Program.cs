@@ -22,13 +22,21 @@ public static class Program
         {
             return Generate.GenerateBench.Run(args.Length > 1 ? frames : 200);
         }
+        if (name == "cpu")
+        {
+            return Cpu.CpuBench.Run(args.Length > 1 && args[1] != "-" ? args[1] : null, runs: args.Length > 2 ? repeats : 1);
+        }
+        if (name == Cpu.CpuCase.ChildCommand && args.Length > 1)
+        {
+            return Cpu.CpuCase.Run(args[1], args.Length > 2 ? args[2] : null);
+        }
         var one = PhysicsBench.Cases.Where(c => c.Name == name).ToList();
         if (one.Count > 0)
         {
             return PhysicsBench.Run(one, frames, repeats);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench -- <case> [frames] [runs]");
-        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, generate");
+        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, generate, cpu [auto|high|low] [runs]");
         return name.Length == 0 ? 0 : 2;
     }
 }

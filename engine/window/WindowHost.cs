@@ -34,9 +34,20 @@ public static class WindowHost
     private static SceneDrawer? _drawer;
     private static MultisampleTarget? _multisample;
     private static string _programName = "fizz";
+    private static bool _antialiasing;
+    private static TextureFilter? _filter;
+
+    /// <summary>The smallest render target at low quality, as a share of the reference size (text stays legible).</summary>
+    private const float MinTargetScale = 0.25f;
 
     /// <summary>True while a window is open.</summary>
     public static bool IsRunning { get; private set; }
+
+    /// <summary>The graphics driver's renderer name (GL_RENDERER) of the current (or last) window.</summary>
+    public static string Renderer { get; private set; } = "";
+
+    /// <summary>The quality the current (or last) window draws with, <see cref="RenderQuality.Auto"/> resolved.</summary>
+    public static RenderQuality ActiveQuality { get; private set; } = RenderQuality.High;
 
     /// <summary>Frames run by the current (or last) window.</summary>
     public static int FrameCount { get; private set; }
@@ -63,6 +74,10 @@ public static class WindowHost
         FrameCount = 0;
         _appliedFrameRate = int.MinValue;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (options.Quality != RenderQuality.High)
+        {
+            SoftwareRendererThreads.LimitBeforeContext();
+        }
         var flags = ConfigFlags.VSyncHint;
         if (options.Resizable)
         {
@@ -78,6 +93,9 @@ public static class WindowHost
                 Console.Error.WriteLine($"{options.ProgramName}: cannot open a window: the graphics driver refused to create one.");
                 return NoDisplayExitCode;
             }
+            Renderer = GlInfo.Renderer();
+            ActiveQuality = options.Quality != RenderQuality.Auto ? options.Quality
+                : GlInfo.IsSoftware(Renderer) ? RenderQuality.Low : RenderQuality.High;
             Raylib.SetWindowMinSize(180, 320);
             if (!MouseButtonLatch.TryInstall())
             {
@@ -87,10 +105,9 @@ public static class WindowHost
             ApplyFrameRate(options);
             Fonts.Load();
             WindowAudio.Open();
-            _target = Raylib.LoadRenderTexture(Screen.ReferenceWidth, Screen.ReferenceHeight);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _antialiasing = options.Antialiasing && ActiveQuality == RenderQuality.High;
+            FitTarget();
             _drawer = new SceneDrawer();
-            _multisample = options.Antialiasing ? MultisampleTarget.TryCreate(Screen.ReferenceWidth, Screen.ReferenceHeight, 4) : null;
             Engine.DrawHook = DrawFrame;
             options.OnStarted?.Invoke();
             exit = Loop(options);
@@ -101,9 +118,7 @@ public static class WindowHost
             Engine.DrawHook = null;
             _drawer?.Dispose();
             _drawer = null;
-            _multisample?.Dispose();
-            _multisample = null;
-            Raylib.UnloadRenderTexture(_target);
+            ReleaseTarget();
             WindowAudio.Close();
             Fonts.Unload();
             MouseButtonLatch.Closed();
@@ -119,8 +134,7 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var lastPointer = new Vector2(float.NaN);
-        // A screenshot without a frame count is taken after the second frame: the first scene loads at the end of the first.
-        var frames = System.Math.Max(1, options.Frames ?? (options.ScreenshotPath is not null ? 2 : int.MaxValue));
+        var frames = System.Math.Max(1, options.Frames ?? (options.ScreenshotPath is not null ? WindowOptions.DefaultScreenshotFrames : int.MaxValue));
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -132,11 +146,13 @@ public static class WindowHost
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             FeedInput(box, ref lastPointer);
             ApplyFrameRate(options);
+            FitTarget();
             Raylib.BeginDrawing();
             Engine.Frame(dt);
             FrameCount++;
             Present(box);
             Raylib.EndDrawing();
+            options.OnFrame?.Invoke();
             if (FrameCount >= frames)
             {
                 break;
@@ -151,10 +167,22 @@ public static class WindowHost
 
     private static int _appliedFrameRate = int.MinValue;
 
-    /// <summary>Follows <see cref="Application.TargetFrameRate"/> (0 or less: 60); runs with a frame count go as fast as they can.</summary>
+    /// <summary>Frames a second while the window is visible but another window has the focus.</summary>
+    public const int UnfocusedFrameRate = 10;
+
+    /// <summary>Frames a second while the window is minimised (the game is paused; only the window's events are served).</summary>
+    public const int MinimisedFrameRate = 4;
+
+    /// <summary>
+    /// Follows <see cref="Application.TargetFrameRate"/> (0 or less: 60), and draws only a few frames a second
+    /// while the window is minimised or another window has the focus; runs with a frame count go as fast as they can.
+    /// </summary>
     private static void ApplyFrameRate(WindowOptions options)
     {
-        var wanted = options.ScreenshotPath is not null || options.Frames is not null ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+        var wanted = options.ScreenshotPath is not null || options.Frames is not null ? 0
+            : Raylib.IsWindowMinimized() ? MinimisedFrameRate
+            : !Raylib.IsWindowFocused() ? UnfocusedFrameRate
+            : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
         if (wanted != _appliedFrameRate)
         {
             Raylib.SetTargetFPS(wanted);
@@ -238,10 +266,78 @@ public static class WindowHost
         }
     }
 
+    /// <summary>
+    /// Keeps the render target at the size the quality asks for: the reference 1080 × 1920 at high quality;
+    /// at low quality the pixels the window shows the picture with (never more than the reference), so a
+    /// software renderer fills no pixel that the letterbox would only scale away.
+    /// </summary>
+    private static void FitTarget()
+    {
+        int width = Screen.ReferenceWidth, height = Screen.ReferenceHeight;
+        if (ActiveQuality == RenderQuality.Low)
+        {
+            var screenWidth = System.Math.Max(1, Raylib.GetScreenWidth());
+            var pixelsPerUnit = System.Math.Max(1f, Raylib.GetRenderWidth() / (float)screenWidth);
+            var box = Letterbox.For(screenWidth, Raylib.GetScreenHeight());
+            var scale = System.Math.Clamp(box.Scale * pixelsPerUnit, MinTargetScale, 1f);
+            width = (int)MathF.Round(Screen.ReferenceWidth * scale);
+            height = (int)MathF.Round(Screen.ReferenceHeight * scale);
+        }
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height)
+        {
+            return;
+        }
+        ReleaseTarget();
+        _target = Raylib.LoadRenderTexture(width, height);
+        _filter = null;
+        _multisample = _antialiasing ? MultisampleTarget.TryCreate(width, height, 4) : null;
+    }
+
+    /// <summary>
+    /// Nearest-pixel sampling where the picture lands on the window's pixels one to one (cheaper under a
+    /// software renderer, and the same picture), bilinear where it is scaled.
+    /// </summary>
+    private static void ChooseFilter(Letterbox box)
+    {
+        var pixelsPerUnit = Raylib.GetRenderWidth() / (float)System.Math.Max(1, Raylib.GetScreenWidth());
+        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 0.01f;
+        var exact = MathF.Abs(box.Width * pixelsPerUnit - _target.Texture.Width) < 0.01f
+            && MathF.Abs(box.Height * pixelsPerUnit - _target.Texture.Height) < 0.01f
+            && Whole(box.OffsetX * pixelsPerUnit) && Whole(box.OffsetY * pixelsPerUnit);
+        var filter = exact ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (filter != _filter)
+        {
+            Raylib.SetTextureFilter(_target.Texture, filter);
+            _filter = filter;
+        }
+    }
+
+    private static void ReleaseTarget()
+    {
+        _multisample?.Dispose();
+        _multisample = null;
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _target = default;
+        }
+    }
+
     /// <summary>The drawing phase: 3D view, labels and user interface into the reference render target.</summary>
     private static void DrawFrame()
     {
         Raylib.BeginTextureMode(_target);
+        if (_target.Texture.Width != Screen.ReferenceWidth)
+        {
+            // A smaller target still takes reference coordinates: 2D drawing maps them onto its pixels
+            // (the 3D view keeps this projection underneath its own and gets it back when it ends).
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, Screen.ReferenceWidth, Screen.ReferenceHeight, 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+        }
+        UiPainter.TargetScale = _target.Texture.Width / (float)Screen.ReferenceWidth;
         try
         {
             if (_drawer is not null)
@@ -266,7 +362,8 @@ public static class WindowHost
         Rlgl.DrawRenderBatchActive();
         // Blend off: the picture's alpha (lowered where translucent things were drawn) must not let the bars show through.
         Rlgl.DisableColorBlend();
-        var src = new Rectangle(0, 0, Screen.ReferenceWidth, -Screen.ReferenceHeight);
+        ChooseFilter(box);
+        var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dst = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
         Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
@@ -285,6 +382,11 @@ public static class WindowHost
             }
             var image = Raylib.LoadImageFromTexture(_target.Texture);
             Raylib.ImageFlipVertical(ref image);
+            if (image.Width != Screen.ReferenceWidth || image.Height != Screen.ReferenceHeight)
+            {
+                // Drawn smaller at low quality: the file is still the full reference frame.
+                Raylib.ImageResize(ref image, Screen.ReferenceWidth, Screen.ReferenceHeight);
+            }
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             var ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

@@ -17,7 +17,10 @@ public sealed class WindowOptions
     /// <summary>The environment variable that may name a font file to use instead of the system's (see <see cref="Text.Fonts"/>).</summary>
     public string FontVariable { get; init; } = Text.Fonts.DefaultOverrideVariable;
 
-    /// <summary>When set, a PNG of the full 1080 × 1920 frame is written here after <see cref="Frames"/> frames (by default 2: a scene loaded in <see cref="OnStarted"/> appears in the second frame), and the host exits.</summary>
+    /// <summary>Frames a screenshot run lasts when no frame count is given: one second, long enough for a level to have built its shaft and framed it.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    /// <summary>When set, a PNG of the full 1080 × 1920 frame is written here after <see cref="Frames"/> frames (by default <see cref="DefaultScreenshotFrames"/>), and the host exits.</summary>
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Exit after this many frames (none: run until the window is closed or the game quits).</summary>
@@ -38,6 +41,12 @@ public sealed class WindowOptions
     /// <summary>Smooth the edges of the 3D view with a multisampled buffer where the graphics driver offers one (a few milliseconds a frame under software rendering).</summary>
     public bool Antialiasing { get; init; } = true;
 
+    /// <summary>How much drawing each frame gets; <see cref="RenderQuality.Auto"/> steps down under a software renderer.</summary>
+    public RenderQuality Quality { get; init; } = RenderQuality.Auto;
+
     /// <summary>Called once after the window, fonts and audio are ready and before the first frame (load the first scene here).</summary>
     public Action? OnStarted { get; init; }
+
+    /// <summary>Called after each frame has been shown in the window (benchmarks count frames and read the time here).</summary>
+    public Action? OnFrame { get; init; }
 }

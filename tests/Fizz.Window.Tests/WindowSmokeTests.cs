@@ -1,6 +1,7 @@
 using Fizz.Cameras;
 using Fizz.Rendering;
 using Fizz.Testing;
+using Fizz.Window.Drawing;
 using Raylib_cs;
 using Xunit.Abstractions;
 using Zestro.Content.Demo;
@@ -10,8 +11,10 @@ namespace Fizz.Window.Tests;
 /// <summary>Runs the real window on a display (Xvfb when there is no desktop) and looks at what it drew.</summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void Demo_scene_draws_a_lit_scene_with_its_label_into_the_screenshot()
+    [Theory]
+    [InlineData(RenderQuality.Auto)]
+    [InlineData(RenderQuality.High)]
+    public void Demo_scene_draws_a_lit_scene_with_its_label_into_the_screenshot(RenderQuality quality)
     {
         using var display = TestDisplay.Acquire(out var reason);
         if (display is null)
@@ -24,9 +27,13 @@ public class WindowSmokeTests(ITestOutputHelper output)
         using var graphics = GraphicsLock.Acquire();
         DemoContent.Register();
         var path = Path.Combine(t.DataFolder, "demo.png");
-        var code = WindowHost.Run(new WindowOptions { ScreenshotPath = path, Frames = 40, OnStarted = () => Scenes.Load("demo") });
+        var code = WindowHost.Run(new WindowOptions { ScreenshotPath = path, Frames = 40, Quality = quality, OnStarted = () => Scenes.Load("demo") });
         Assert.Equal(0, code);
         Assert.Equal(40, WindowHost.FrameCount);
+        // Automatic quality steps down under a software renderer (Xvfb's is one); the picture is the full frame either way.
+        var expected = quality != RenderQuality.Auto ? quality : GlInfo.IsSoftware(WindowHost.Renderer) ? RenderQuality.Low : RenderQuality.High;
+        Assert.Equal(expected, WindowHost.ActiveQuality);
+        output.WriteLine($"{WindowHost.Renderer}: {WindowHost.ActiveQuality} quality");
         Assert.True(File.Exists(path));
 
         var camera = Camera.Main!;

@@ -476,9 +476,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 var o = MathF.Max(1.5f, px * t.OutlineWidth);
                 var oc = ToRl(t.Outline.WithAlpha(t.Outline.A * alpha));
-                for (var k = 0; k < 12; k++)
+                // Fewer copies round the letters do where the outline is only a pixel or two wide in the target.
+                var copies = o * Ui.UiPainter.TargetScale > 2f ? 12 : 8;
+                for (var k = 0; k < copies; k++)
                 {
-                    var ang = k * MathF.PI * 2f / 12f;
+                    var ang = k * MathF.PI * 2f / copies;
                     Raylib.DrawTextEx(font, t.Text, at + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, spacing, oc);
                 }
                 Raylib.DrawTextEx(font, t.Text, at + new Vector2(0f, o * 0.9f), px, spacing, oc);

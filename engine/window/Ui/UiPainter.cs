@@ -20,6 +20,9 @@ public static class UiPainter
     private readonly record struct Scissor(int X, int Y, int W, int H);
 
     private static Scissor? _scissor;
+
+    /// <summary>Pixels of the render target per reference pixel (1 at full size); the host sets it before <see cref="Draw"/>.</summary>
+    internal static float TargetScale { get; set; } = 1f;
     private static bool _handCursor;
 
     /// <summary>Draws the user interface into the current render target (1080 × 1920).</summary>
@@ -418,7 +421,8 @@ public static class UiPainter
         {
             var oc = ToRay(Fade(text.OutlineColor, color.A));
             var w = text.OutlineWidth;
-            var steps = w > 3 ? 16 : 8;
+            // Enough copies round the letters that no gap shows between them at the target's pixel size.
+            var steps = w * TargetScale > 3 ? 16 : 8;
             for (var k = 0; k < steps; k++)
             {
                 var t = k * MathF.PI * 2 / steps;
@@ -490,7 +494,18 @@ public static class UiPainter
         _scissor = s;
         if (s is { } v)
         {
-            Raylib.BeginScissorMode(v.X, v.Y, v.W, v.H);
+            var k = TargetScale;
+            if (k == 1f)
+            {
+                Raylib.BeginScissorMode(v.X, v.Y, v.W, v.H);
+            }
+            else
+            {
+                // The scissor counts the target's pixels; the mask's rectangle is in reference pixels.
+                var x0 = (int)MathF.Floor(v.X * k);
+                var y0 = (int)MathF.Floor(v.Y * k);
+                Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling((v.X + v.W) * k) - x0, (int)MathF.Ceiling((v.Y + v.H) * k) - y0);
+            }
         }
     }
 
