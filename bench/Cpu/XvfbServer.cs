@@ -1,16 +1,21 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Geyser.Bench.Cpu;
 
 /// <summary>A virtual X server of our own for the length of a benchmark (it picks a free display number).</summary>
+/// <remarks>The server ends when its last client leaves; this process holds a connection for its whole life,
+/// so the server outlives the cases run one after another and goes away with the benchmark however it ends.</remarks>
 internal sealed class XvfbServer : IDisposable
 {
     private readonly Process _process;
+    private IntPtr _connection;
 
-    private XvfbServer(Process process, string display)
+    private XvfbServer(Process process, string display, IntPtr connection)
     {
         _process = process;
         Display = display;
+        _connection = connection;
     }
 
     /// <summary>The DISPLAY value that reaches this server, like ":42".</summary>
@@ -25,7 +30,7 @@ internal sealed class XvfbServer : IDisposable
             UseShellExecute = false,
         };
         // -displayfd 1: the server chooses a free display and writes its number on standard output once it accepts clients.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate" })
         {
             start.ArgumentList.Add(a);
         }
@@ -50,12 +55,27 @@ internal sealed class XvfbServer : IDisposable
             problem = "Xvfb did not report a display within 15 s";
             return null;
         }
+        var display = ":" + number.Trim();
+        var connection = XOpenDisplay(display);
+        if (connection == IntPtr.Zero)
+        {
+            process.Kill();
+            process.WaitForExit();
+            process.Dispose();
+            problem = $"the Xvfb server {display} did not accept a connection";
+            return null;
+        }
         problem = "";
-        return new XvfbServer(process, ":" + number.Trim());
+        return new XvfbServer(process, display, connection);
     }
 
     public void Dispose()
     {
+        if (_connection != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(_connection);
+            _connection = IntPtr.Zero;
+        }
         if (!_process.HasExited)
         {
             _process.Kill();
@@ -63,4 +83,10 @@ internal sealed class XvfbServer : IDisposable
         }
         _process.Dispose();
     }
+
+    [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
+    private static extern IntPtr XOpenDisplay(string display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 }
