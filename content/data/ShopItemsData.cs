@@ -5,15 +5,15 @@ namespace Zestro.Content.Data;
 
 /// <summary>
 /// The shop: coke colours first (their value is the colour the geyser takes), then mentos skins, then
-/// stickers. The classic colour and the classic skin are free and selected; the others cost coins or
-/// videos, and a few are level rewards.
+/// stickers. The classic colour and the classic skin are free and selected, and cherry is free too, so a
+/// new player already has a colour to pick; the others cost coins or videos, and a few are level rewards.
 /// </summary>
 public static class ShopItemsData
 {
     public static List<ShopItem> Create() =>
     [
         Make(ShopItemType.Color, "ClassicCola", "#3B1F0E", PriceType.Coin, 0, selected: true),
-        Make(ShopItemType.Color, "Cherry", "#B0102A", PriceType.Coin, 300),
+        Make(ShopItemType.Color, "Cherry", "#B0102A", PriceType.Coin, 0),
         Make(ShopItemType.Color, "Lime", "#7BD63A", PriceType.Coin, 500),
         Make(ShopItemType.Color, "Orange", "#FF8A1F", PriceType.Video, 2),
         Make(ShopItemType.Color, "BlueRaspberry", "#2E7DF6", PriceType.Coin, 900),

@@ -16,12 +16,13 @@ public static class BoxTemplates
         var box = new SceneObject("Box", t.Transform);
         var body = Parts.Box(box.Transform, "Body", new Vector3(0, 0, 0), new Vector3(0.9f, 0.55f, 0.55f), Palette.Box);
         Parts.Box(box.Transform, "Lid", new Vector3(-0.08f, 0.31f, 0), new Vector3(0.78f, 0.07f, 0.58f), Palette.BoxDark);
-        Parts.Box(box.Transform, "Stripe", new Vector3(0, 0, -0.28f), new Vector3(0.92f, 0.14f, 0.02f), Palette.Get("box-stripe", Palette.Hex("#FFFFFF")));
+        Parts.Box(box.Transform, "Stripe", new Vector3(0, -0.19f, -0.28f), new Vector3(0.92f, 0.1f, 0.02f), Palette.Get("box-stripe", Palette.Hex("#FFFFFF")));
         var spoutMesh = Parts.Shared("spout", () => Primitives.Cylinder(0.5f, 1f, 12, "Spout"));
         Parts.Mesh(box.Transform, "Spout", spoutMesh, Palette.BoxDark, new Vector3(0.47f, 0.18f, 0), new Vector3(0.16f, 0.2f, 0.16f), new Vector3(0, 0, -35));
         var spout = new SceneObject("Spout Point", box.Transform);
         spout.Transform.LocalPosition = new Vector3(0.58f, 0.28f, 0);
-        var count = Parts.Label(box.Transform, "Count", "0", new Vector3(0, 0.62f, -0.3f), 0.32f);
+        // The count is printed on the box's front, where the HUD's pills at the top of the screen never cover it.
+        var count = Parts.Label(box.Transform, "Count", "0", new Vector3(0, 0.04f, -0.3f), 0.3f);
         var c = box.AddComponent<MentosBoxController>();
         c.isFirstBox = true;
         c.mentosGenerationSpeed = 1.6f;

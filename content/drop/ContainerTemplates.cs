@@ -73,11 +73,14 @@ public static class ContainerTemplates
         t.AddComponent<MentosInCokeDetector>();
         var amount = t.AddComponent<CokeAmountController>();
         amount.startCameraDistance = new Vector3(0, 2.2f + h * 0.5f, -9.5f - h);
-        amount.startCameraRotation = new Vector3(12, 0, 0);
+        amount.startCameraRotation = new Vector3(16, 0, 0);
         amount.opacityMeshRenderer = glass.GetComponent<MeshRenderer>();
-        amount.progressText = Parts.Label(t.Transform, "Progress", "0/0", new Vector3(0, h * 0.5f, -s.BodyRadius - 0.1f), 0.34f);
+        amount.progressText = Parts.Label(t.Transform, "Progress", "0/0", new Vector3(0, h * 0.5f, -s.BodyRadius - 0.1f), 0.42f);
+        // The count stays readable when the end-game camera pulls far back from the bottle.
+        amount.progressText.MinPixelSize = 64f;
 
         var inside = new SceneObject("Coke Levels", t.Transform);
+        var cokeParts = new List<SceneObject>();
         for (var i = 0; i < CokeLevels; i++)
         {
             var level = i;
@@ -88,6 +91,7 @@ public static class ContainerTemplates
             var foamMesh = Parts.Shared($"foam-{s.Name}", () => Primitives.Cylinder(radius * 0.98f, 0.06f, 22, "Foam"));
             Parts.Mesh(part.Transform, "Foam", foamMesh, Palette.CokeFoam, new Vector3(0, cokeHeight, 0));
             part.SetActive(false);
+            cokeParts.Add(part);
         }
         amount.insidePartsParent = inside;
 
@@ -121,6 +125,8 @@ public static class ContainerTemplates
 
         var colour = new SceneObject("Coke Colour", t.Transform);
         var tint = colour.AddComponent<CokeColorController>();
+        // The coke in the bottle takes the chosen colour as well as the geyser.
+        tint.toonyMaterialsToChangeColor.AddRange(cokeParts);
 
         // The geyser: hidden until the bottle blows, then its top rises and the jet stretches behind it.
         var geyser = new SceneObject("Geyser", t.Transform);

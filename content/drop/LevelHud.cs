@@ -52,18 +52,14 @@ public static class LevelHud
         Hint(hints.Transform, "Drag Hint", UiIcon.Hand, "Hold the box, drag it, let go!");
         Hint(hints.Transform, "Tap Hint", UiIcon.Hand, "Tap to open the pipe!");
         Hint(hints.Transform, "Coke Hint", UiIcon.Bottle, "More coke, higher geyser!");
+        // The fourth hint: the camera waits at a bucket for the player's tap. It stands just below the
+        // bucket (which the camera holds in the upper half of the screen), the hand pointing up at it.
+        var bucketHint = Hint(hints.Transform, "Bucket Hint", UiIcon.Hand, "Tap the bucket to pour!", tap: true);
+        bucketHint.Place(new Vector2(0.5f, 0f), new Vector2(0, 460), new Vector2(900, 360));
         hints.SceneObject.SetActive(false);
 
-        var colorBox = UiFactory.Panel(canvas.Transform, "Colour Box", new Vector2(760, 170), UiPalette.Panel, 50f);
-        colorBox.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(760, 170));
-        string[] swatches = ["#3B1F0E", "#B0102A", "#7BD63A", "#FF8A1F", "#2E7DF6"];
-        for (var i = 0; i < swatches.Length; i++)
-        {
-            var dot = UiFactory.Image(colorBox.Transform, "Swatch " + i, UiPicture.Circle(6f, Color.White), Palette.Hex(swatches[i]), new Vector2(110, 110));
-            dot.Rect!.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 140, 0), new Vector2(110, 110));
-        }
-        hud.colorBox = colorBox.SceneObject;
-        colorBox.SceneObject.SetActive(false);
+        hud.colorBox = ColourBox(canvas.Transform).SceneObject;
+        hud.colorBox.SetActive(false);
 
         var banner = UiFactory.Text(canvas.Transform, "Banner", "", 150f, UiPalette.Yellow, 10f);
         banner.Rect!.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000, 260));
@@ -74,16 +70,90 @@ public static class LevelHud
         return hud;
     }
 
-    private static void Hint(Transform parent, string name, UiIcon icon, string text)
+    /// <summary>The colour box: a caption over a row of the shop's coke colours, built from the item template at each showing.</summary>
+    private static MentosColorShopController ColourBox(Transform parent)
+    {
+        var panel = UiFactory.Panel(parent, "Colour Box", new Vector2(1020, 290), new Color(0.16f, 0.1f, 0.3f, 0.82f), 50f);
+        panel.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1020, 290));
+        panel.EdgeDepth = 0;
+        var box = panel.SceneObject.AddComponent<MentosColorShopController>();
+        box.caption = UiFactory.Text(panel.Transform, "Caption", MentosColorShopController.DefaultCaption, 46f, Color.White, 4f);
+        box.caption.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(940, 64));
+        var row = UiFactory.Rect(panel.Transform, "Colours", new Vector2(980, 176));
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(980, 176));
+        var layout = row.SceneObject.AddComponent<UiLayoutGroup>();
+        layout.Direction = UiLayoutDirection.Horizontal;
+        layout.Spacing = 12f;
+        box.contentParent = row.SceneObject;
+        box.shopItemTemplate = ColourItem();
+        return box;
+    }
+
+    /// <summary>
+    /// One colour: a round swatch (the button), a yellow ring with a green tick badge when chosen, and below it
+    /// the coin price, the videos to watch or the level that unlocks it.
+    /// </summary>
+    private static SceneObject ColourItem()
+    {
+        var t = SceneObject.CreateTemplate("Colour Item");
+        t.AddComponent<UiRect>().SizeDelta = new Vector2(128, 176);
+        var item = t.AddComponent<MentosColorShopItem>();
+
+        var swatch = UiFactory.Image(t.Transform, "Swatch", UiPicture.Circle(6f, Color.White), Color.White, new Vector2(100, 100));
+        swatch.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(100, 100));
+        swatch.Shadow = true;
+        var button = swatch.SceneObject.AddComponent<UiButton>();
+        button.Clicked += item.OnClick;
+        item.colorImage = swatch;
+
+        var chosen = UiFactory.Rect(t.Transform, "Chosen", new Vector2(128, 128));
+        chosen.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(128, 128));
+        var ring = UiFactory.Image(chosen.Transform, "Ring", UiPicture.Ring(0.14f), UiPalette.Yellow, new Vector2(128, 128));
+        ring.RaycastTarget = false;
+        var badge = UiFactory.Image(chosen.Transform, "Badge", UiPicture.Circle(4f, Color.White), UiPalette.Green, new Vector2(50, 50));
+        badge.Rect!.Place(new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(50, 50));
+        badge.RaycastTarget = false;
+        var check = UiFactory.Image(badge.Transform, "Tick", UiPicture.FromIcon(UiIcon.Tick), Color.White, new Vector2(34, 34));
+        check.RaycastTarget = false;
+        item.tick = chosen.SceneObject;
+
+        item.priceBox = Tag(t.Transform, "Price", UiIcon.Coin, UiPalette.Yellow, out item.coinText);
+        item.videoBox = Tag(t.Transform, "Video", UiIcon.Video, UiPalette.Pink, out item.videoText);
+        item.lockBox = Tag(t.Transform, "Locked", UiIcon.Lock, Color.White, out item.lockText);
+
+        var anim = t.AddComponent<AnimationState>();
+        anim.AddClip("Pop", AnimationClip.Pop(0.3f, 1.25f));
+        anim.AddClip("Shake", AnimationClip.Shake(10f, 16f, 0.4f, twistDegrees: 6f));
+        item.animator = anim;
+        return t;
+    }
+
+    /// <summary>A small tag under a swatch: an icon and a short text.</summary>
+    private static SceneObject Tag(Transform parent, string name, UiIcon icon, Color color, out UiText text)
+    {
+        var tag = UiFactory.Rect(parent, name, new Vector2(128, 46));
+        tag.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(128, 46));
+        var glyph = UiFactory.Image(tag.Transform, "Icon", UiPicture.FromIcon(icon, color), Color.White, new Vector2(38, 38));
+        glyph.Rect!.Place(new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(38, 38));
+        glyph.RaycastTarget = false;
+        text = UiFactory.Text(tag.Transform, "Text", "", 38f, color, 3f);
+        text.Rect!.Stretch(44, 0, 0, 0);
+        text.RaycastTarget = false;
+        return tag.SceneObject;
+    }
+
+    private static UiRect Hint(Transform parent, string name, UiIcon icon, string text, bool tap = false)
     {
         var holder = UiFactory.Rect(parent, name, new Vector2(900, 360));
         holder.Stretch();
         var hand = UiFactory.Image(holder.Transform, "Hand", UiPicture.FromIcon(icon), Color.White, new Vector2(170, 170));
         hand.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(170, 170));
         var swipe = hand.SceneObject.AddComponent<AnimationState>();
-        swipe.DefaultClip = AnimationClip.Swipe(new Vector3(90, 0, 0));
+        // A tapping hand presses in and out on the spot; the others swipe sideways.
+        swipe.DefaultClip = tap ? AnimationClip.Pulse(0.14f, 0.7f) : AnimationClip.Swipe(new Vector3(90, 0, 0));
         var label = UiFactory.Text(holder.Transform, "Text", text, 58f, Color.White, 6f);
         label.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(900, 120));
         holder.SceneObject.SetActive(false);
+        return holder;
     }
 }

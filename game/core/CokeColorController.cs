@@ -21,6 +21,17 @@ public sealed class CokeColorController : Behaviour
     {
         mentosColor = MainDataService.GetInstance(0).GetMentosColor();
         mentosScale = UpgradeDataService.GetInstance(0).GetUpgradeValue(UpgradeType.MentosScale);
+        ApplySelectedShopColor();
+    }
+
+    /// <summary>The coke takes the colour chosen in the shop (the value of the first selected colour item), when it is a colour.</summary>
+    public void ApplySelectedShopColor()
+    {
+        var chosen = ShopDataService.GetInstance(0).GetSelectedShopItems(ShopItemType.Color).FirstOrDefault();
+        if (chosen is not null && Color.TryParseHtml(chosen.PrefabLocation ?? "", out var color))
+        {
+            SetColor(color);
+        }
     }
 
     public void SetColor(Color color)

@@ -43,6 +43,9 @@ public sealed class GameCanvasManager : Behaviour
 
     public bool IsGameStarted() => _isGameStarted;
 
+    /// <summary>Index among the hints of the bucket's tap hand, shown for hint 0 once the game has started.</summary>
+    public const int BucketHint = 3;
+
     public int UpgradeStep => _upgradeStep;
 
     /// <summary>The hint shown now (0 drag, 1 tap, 2 coke upgrade), or −1.</summary>
@@ -149,7 +152,19 @@ public sealed class GameCanvasManager : Behaviour
     /// <summary>Shows (and activates the pipe) or hides the mentos colour box.</summary>
     public void ToggleColorBox(bool status)
     {
-        colorBox?.SetActive(status);
+        var box = colorBox?.GetComponent<MentosColorShopController>();
+        if (box is null)
+        {
+            colorBox?.SetActive(status);
+        }
+        else if (status)
+        {
+            box.Activate();
+        }
+        else
+        {
+            box.DeActivate();
+        }
         if (status)
         {
             PipeController.GetInstance()?.Activate();
@@ -158,7 +173,10 @@ public sealed class GameCanvasManager : Behaviour
 
     public void ToggleCurrentCoinController(bool status) => currentCoinsController?.SetActive(status);
 
-    /// <summary>Shows a hint: 0 the drag hand (only before the game starts), 1 the tap hand, 2 the coke upgrade.</summary>
+    /// <summary>
+    /// Shows a hint: 0 the drag hand before the game starts, and once it has started (the camera waits at a
+    /// bucket) the bucket's tap hand, the hint object's fourth child; 1 the tap hand, 2 the coke upgrade.
+    /// </summary>
     public void StartHelp(int helpNumber)
     {
         if (tutorialObject is null)
@@ -171,6 +189,10 @@ public sealed class GameCanvasManager : Behaviour
         for (var i = 0; i < t.ChildCount && i < 3; i++)
         {
             t.GetChild(i).SceneObject.SetActive(i == helpNumber && (i != 0 || !_isGameStarted));
+        }
+        if (t.ChildCount > BucketHint)
+        {
+            t.GetChild(BucketHint).SceneObject.SetActive(helpNumber == 0 && _isGameStarted);
         }
         ShownHelp = helpNumber;
         tutorialObject.GetComponent<AnimationState>()?.SetTrigger("Help" + helpNumber.ToString(CultureInfo.InvariantCulture));

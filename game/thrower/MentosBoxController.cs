@@ -344,6 +344,8 @@ public sealed class MentosBoxController : Behaviour
         {
             return;
         }
+        // The bucket has been tapped: its hint has been followed.
+        GameCanvasManager.GetInstance()?.StopHelp();
         _numberOfMentos = mentosMiddleCollider?.numberOfMentos ?? 0;
         if (mentosMiddleCollider is not null)
         {

@@ -75,17 +75,17 @@ public sealed class LevelSession : IDisposable
     /// <param name="oneFrameTaps">Taps whose press and release arrive inside one frame, as a quick click gives.</param>
     public void PlayToTheEnd(bool oneFrameTaps = false)
     {
-        void TapOnce()
+        if (PlayToThePipe(oneFrameTaps))
         {
-            if (oneFrameTaps)
-            {
-                QuickTap(Middle);
-            }
-            else
-            {
-                Tap(Middle);
-            }
+            Engine.RunSeconds(1f);
+            TapMiddle(oneFrameTaps);
         }
+        Engine.RunUntil(() => EndGame.HasExploded || EndGame.IsLost, 3600, "the level to end");
+    }
+
+    /// <summary>Plays on after the thrower's release until the pipe comes up (true) or the level is over (false).</summary>
+    public bool PlayToThePipe(bool oneFrameTaps = false)
+    {
         bool Over() => EndGame.HasExploded || EndGame.IsLost;
         for (var b = 1; b < Manager.mentosBoxControllers.Count; b++)
         {
@@ -93,19 +93,14 @@ public sealed class LevelSession : IDisposable
             Engine.RunUntil(() => bucket.Enabled || Over(), 2400, $"the camera to reach bucket {b}");
             if (Over())
             {
-                return;
+                return false;
             }
             Engine.RunUntil(() => Manager.mentoses.Count == 0 || Over(), 1200, $"bucket {b} to catch everything");
-            TapOnce();
+            TapMiddle(oneFrameTaps);
         }
         var pipe = PipeController.GetInstance()!;
         Engine.RunUntil(() => pipe.IsActive || Over(), 3600, "the pipe to come up");
-        if (!Over())
-        {
-            Engine.RunSeconds(1f);
-            TapOnce();
-        }
-        Engine.RunUntil(Over, 3600, "the level to end");
+        return !Over();
     }
 
     /// <summary>A quick tap (shorter than the pipe's tap time).</summary>
@@ -116,6 +111,18 @@ public sealed class LevelSession : IDisposable
         Engine.Step(2);
         InputFeed.PointerUp(at);
         Engine.Step(2);
+    }
+
+    private void TapMiddle(bool oneFrame)
+    {
+        if (oneFrame)
+        {
+            QuickTap(Middle);
+        }
+        else
+        {
+            Tap(Middle);
+        }
     }
 
     /// <summary>A press and a release that both arrive before one frame.</summary>

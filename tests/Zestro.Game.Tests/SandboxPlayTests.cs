@@ -1,5 +1,6 @@
 using Fizz;
 using Zestro.Game.MapItem;
+using Zestro.Menu;
 
 namespace Zestro.Game.Tests;
 
@@ -34,8 +35,12 @@ public class SandboxPlayTests
         var caught = s.Bucket.mentosMiddleCollider!.numberOfMentos;
         Assert.Equal(2 * poured, caught);
 
-        // The bucket pours its catch on when tapped.
+        // The camera waits at the bucket with the bucket's tap hint up; the tap takes it away and the bucket pours its catch on.
+        var bucketHint = s.Hud.tutorialObject!.Transform.GetChild(GameCanvasManager.BucketHint).SceneObject;
+        Assert.True(bucketHint.ActiveInHierarchy, "the bucket's tap hint shows");
+        Assert.False(s.Hud.tutorialObject.Transform.GetChild(0).SceneObject.ActiveSelf);
         s.Tap(LevelSession.Middle);
+        Assert.False(bucketHint.ActiveInHierarchy);
         s.Engine.RunUntil(() => s.Bucket.MentosCreated == caught, 1200, "the bucket to pour");
 
         var can = s.Can!;

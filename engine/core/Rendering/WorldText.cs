@@ -24,6 +24,9 @@ public sealed class WorldText : Renderer
     /// <summary>When above 0, the letter height in reference pixels whatever the distance.</summary>
     public float PixelSize { get; set; }
 
+    /// <summary>When above 0, the letters are never drawn smaller than this many reference pixels, however far the camera is.</summary>
+    public float MinPixelSize { get; set; }
+
     /// <summary>Colour of the outline around the letters (transparent: none).</summary>
     public Color Outline { get; set; } = new(0f, 0f, 0f, 0.85f);
 
@@ -60,6 +63,7 @@ public sealed class WorldText : Renderer
         Color = s.Color;
         Size = s.Size;
         PixelSize = s.PixelSize;
+        MinPixelSize = s.MinPixelSize;
         Outline = s.Outline;
         OutlineWidth = s.OutlineWidth;
         Offset = s.Offset;

@@ -462,7 +462,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 continue;
             }
-            var px = t.PixelSize > 0f ? t.PixelSize : t.Size * Screen.ReferenceHeight * 0.5f / (p.Z * tanHalf);
+            var px = t.PixelSize > 0f ? t.PixelSize : MathF.Max(t.MinPixelSize, t.Size * Screen.ReferenceHeight * 0.5f / (p.Z * tanHalf));
             if (px < 6f)
             {
                 continue;
