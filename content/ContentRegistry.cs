@@ -10,6 +10,7 @@ public static class ContentRegistry
         Data.DataContent.Register();
         Audio.AudioContent.Register();
         Drop.DropContent.Register();
+        EndGame.EndGameContent.Register();
         Placeholders.PlaceholderScenes.RegisterMissing();
     }
 }

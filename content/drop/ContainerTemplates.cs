@@ -3,7 +3,7 @@ using Fizz;
 using Fizz.Physics;
 using Fizz.Rendering;
 using Zestro.Game;
-using Zestro.Game.EndGame;
+using Zestro.Content.EndGame;
 
 namespace Zestro.Content.Drop;
 
@@ -128,43 +128,8 @@ public static class ContainerTemplates
         // The coke in the bottle takes the chosen colour as well as the geyser.
         tint.toonyMaterialsToChangeColor.AddRange(cokeParts);
 
-        // The geyser: hidden until the bottle blows, then its top rises and the jet stretches behind it.
-        var geyser = new SceneObject("Geyser", t.Transform);
-        geyser.Transform.LocalPosition = new Vector3(0, h, 0);
-        var jetMesh = Parts.Shared("geyser-jet", () => Primitives.Cylinder(0.5f, 1f, 18, "Jet"));
-        var jetMaterial = Palette.Get("geyser-" + s.Name, new Color(0.42f, 0.22f, 0.1f, 0.92f), transparent: true, gloss: 0.7f, emission: 0.05f);
-        var jet = Parts.Mesh(geyser.Transform, "Jet", jetMesh, jetMaterial, Vector3.Zero);
-        var crownMesh = Parts.Shared("geyser-crown", () => Primitives.Sphere(0.5f, 8, 12, "Crown"));
-        var peak = Parts.Mesh(geyser.Transform, "Peak", crownMesh, Palette.CokeFoam, Vector3.Zero, new Vector3(s.NeckRadius * 3.2f));
-        var spray = Parts.Child(peak.Transform, "Spray", Vector3.Zero);
-        var sprayFx = spray.AddComponent<ParticleEffect>();
-        sprayFx.PlayOnAwake = true;
-        sprayFx.Loop = true;
-        sprayFx.Rate = 60f;
-        sprayFx.SetLifetime(0.6f, 1.4f);
-        sprayFx.SetSpeed(1.5f, 3.5f);
-        sprayFx.SetSize(0.08f, 0.2f);
-        sprayFx.EndSize = 0.4f;
-        sprayFx.SetStartColors(Palette.Hex("#F2E2C9"), Palette.Hex("#7A4524"));
-        sprayFx.Gravity = new Vector3(0, -5f, 0);
-        sprayFx.Shape = ParticleShape.Hemisphere;
-        sprayFx.Radius = 0.3f;
-        sprayFx.WorldSpace = true;
-        sprayFx.Material = Palette.Get("geyser-spray", new Color(1f, 1f, 1f, 0.9f), transparent: true, emission: 0.2f);
-        tint.particlesToChangeColor.Add(sprayFx);
-        tint.toonyMaterialsToChangeColor.Add(jet);
-        var column = geyser.AddComponent<GeyserColumn>();
-        column.jet = jet.Transform;
-        column.width = s.NeckRadius * 2.2f;
-        var water = geyser.AddComponent<WaterExplodeController>();
-        water.peak = peak;
-        water.objectForCameraToFollow = peak;
-        water.initialSpeed = 7f;
-        water.speedDoubleIncreaseStep = 40f;
-        var geyserAnim = peak.AddComponent<AnimationState>();
-        geyserAnim.AddClip("Vibrate", AnimationClip.Vibrate());
-        geyserAnim.AddClip("Fall", AnimationClip.Fade());
-        water.animator = geyserAnim;
+        // The geyser: hidden until the bottle blows, then its top rises out of the neck.
+        GeyserTemplate.Build(t.Transform, h, s.NeckRadius, s.BodyRadius, tint);
         return t;
     }
 }

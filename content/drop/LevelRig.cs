@@ -52,6 +52,16 @@ public static class LevelRig
 
         var endGameObject = new SceneObject("End Game", level.Transform);
         var endGame = endGameObject.AddComponent<CollectBallEndGameManager>();
+        endGame.startHeight = 10f;
+        endGame.startScale = 4f;
+        endGame.heightPerItem = 5f;
+        endGame.scaleChange = 0.1f;
+        endGame.levelCountToIncreaseScale = 12;
+        endGame.scaleIncreasePerNLevel = 2f;
+        endGame.scoreHeightTemplate = Resources.Load(EndGame.MarkerTemplates.ScoreHeightPath);
+        endGame.highScoreTemplate = Resources.Load(EndGame.MarkerTemplates.HighScorePath);
+        // The markers stand over the bottle's mouth, from the ground up (the bottle stands at the origin).
+        endGame.heightCubesParent = new SceneObject("Height Markers", level.Transform);
         var hud = LevelHud.Build();
         return new Rig(manager, endGame, hud, level);
     }

@@ -1,22 +1,20 @@
 using Fizz;
+using Zestro.Game;
 using Zestro.Game.EndGame;
-using Zestro.Menu;
+using ZestroKit;
 
 namespace Zestro.Content.Drop;
 
-/// <summary>After the sandbox level has exploded (or was lost) and the geyser has settled, a tap plays it again.</summary>
+/// <summary>Once a won sandbox level has opened the ranking, a tap plays the level again (the ranking scene has no way on of its own yet).</summary>
 public sealed class SandboxRestart : Behaviour
 {
-    public float settleSeconds = 5f;
-
     protected override void OnFirstFrame() => StartRoutine(WatchRoutine());
 
     private IEnumerator<Wait> WatchRoutine()
     {
-        yield return Wait.Until(() => CollectBallEndGameManager.GetInstance() is { } e && (e.HasExploded || e.IsLost));
-        yield return Wait.Seconds(settleSeconds);
-        GameCanvasManager.GetInstance()?.ShowBanner("Tap to play again");
+        yield return Wait.Until(() => CollectBallEndGameManager.GetInstance() is { HasExploded: true } && Scenes.IsLoaded(SceneNames.RankingDialog));
+        yield return Wait.Seconds(0.5f);
         yield return Wait.Until(() => Input.GetMouseButtonDown(0) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter));
-        Scenes.Load(SceneObject.Scene?.Name ?? SandboxScene.Name);
+        SceneLoader.LoadMenu();
     }
 }

@@ -1,4 +1,5 @@
 using Fizz;
+using Zestro.Game;
 
 namespace Zestro.Content.Drop;
 
@@ -9,8 +10,13 @@ public static class SandboxScene
 
     public static void Register() => Scenes.Register(Name, _ => Build());
 
+    /// <summary>
+    /// Builds the sandbox. While it is played it stands in for the level scenes: going back to the menu (a
+    /// replay from the lose dialog, the way on from the ranking) plays the sandbox again.
+    /// </summary>
     public static void Build()
     {
+        SceneLoader.CurrentLevelSceneName = () => Name;
         GameState.ChangeGameState(GameStateType.InMenu, true);
         var rig = LevelRig.Build("Sandbox Level");
         var g = LevelRig.Generator<SandboxMapGenerator>(rig);
