@@ -20,7 +20,8 @@ public static class ShaftTemplates
         Parts.Solid(t, Vector3.Zero, Vector3.One);
         var rb = t.AddComponent<RigidBody>();
         rb.IsKinematic = true;
-        rb.Mass = 2f;
+        // Light, so the geyser's blast throws the walls into the air.
+        rb.Mass = 0.25f;
         return t;
     }
 

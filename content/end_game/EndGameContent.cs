@@ -6,5 +6,6 @@ public static class EndGameContent
     public static void Register()
     {
         MarkerTemplates.Register();
+        LooseDialogScene.Register();
     }
 }

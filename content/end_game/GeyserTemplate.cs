@@ -59,14 +59,12 @@ public static class GeyserTemplate
         anim.AddClip("Vibrate", AnimationClip.Vibrate(0.05f * r, 24f));
         anim.AddClip("Fall", AnimationClip.Fall(distance: 0f, length: 1.6f, endScale: 0.35f));
 
-        var spray = Spray(peak.Transform, "Spray", r, rate: 90f, speed: (3f, 7f), size: (0.12f, 0.28f));
-        tint.particlesToChangeColor.Add(spray);
+        // The spray is foam, cream whatever the coke's colour; the splash at the mouth takes the coke's colour.
+        Spray(peak.Transform, "Spray", r, rate: 110f, speed: (3f, 7f), size: (0.16f, 0.34f));
         var mist = Mists(peak.Transform, "Mist", r, rate: 18f);
-        var bigSpray = Spray(peak.Transform, "Big Spray", r, rate: 120f, speed: (6f, 12f), size: (0.18f, 0.4f));
-        tint.particlesToChangeColor.Add(bigSpray);
+        var bigSpray = Spray(peak.Transform, "Big Spray", r, rate: 120f, speed: (6f, 12f), size: (0.2f, 0.45f));
         var bigMist = Mists(peak.Transform, "Big Mist", r * 1.6f, rate: 26f);
         var hugeSpray = Spray(peak.Transform, "Huge Spray", r * 1.4f, rate: 160f, speed: (10f, 20f), size: (0.3f, 0.6f));
-        tint.particlesToChangeColor.Add(hugeSpray);
         foreach (var p in new[] { bigSpray, bigMist, hugeSpray })
         {
             p.SceneObject.SetActive(false);
@@ -106,6 +104,7 @@ public static class GeyserTemplate
         splash.Radius = neckRadius;
         splash.WorldSpace = true;
         splash.Material = Droplet;
+        tint.particlesToChangeColor.Add(splash);
         var mouthSplash = splash.SceneObject.AddComponent<StayAtMouth>();
         mouthSplash.height = mouthY + 0.05f;
 
@@ -138,7 +137,7 @@ public static class GeyserTemplate
         p.SetSpeed(speed.Min, speed.Max);
         p.SetSize(size.Min, size.Max);
         p.EndSize = 1.5f;
-        p.SetStartColors(Palette.Hex("#FFF3DF"), Palette.Hex("#E3AE70"));
+        p.SetStartColors(Palette.Hex("#FFF8EC"), Palette.Hex("#EFCB9E"));
         p.Gravity = new Vector3(0, -9.8f, 0);
         p.Shape = ParticleShape.Hemisphere;
         p.Radius = radius * 0.8f;

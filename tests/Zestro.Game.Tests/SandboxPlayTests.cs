@@ -73,10 +73,10 @@ public class SandboxPlayTests
         Assert.True(divide.MentosGoSoFar > 0);
         Assert.Equal(divide.MentosGoSoFar - divide.MentosGoSoFar / divide.xTime, divide.MentosDestroyed);
 
-        // Once the geyser has settled, a tap plays the level again.
+        // Once the geyser has settled the ranking opens; a tap there plays the level again.
         var before = s.Manager;
-        s.Engine.RunSeconds(6f);
-        Assert.Equal("Tap to play again", s.Hud.bannerText!.Text);
+        s.Engine.RunUntil(() => Scenes.IsLoaded(ZestroKit.SceneNames.RankingDialog), 900, "the ranking to open");
+        s.Engine.RunSeconds(0.6f);
         s.Tap(LevelSession.Middle);
         s.Engine.RunUntil(() => GameManager.GetInstance() is { } m && m != before && m.mentosBoxControllers.Count > 0, 60, "the level to be built again");
     }

@@ -145,11 +145,11 @@ public class ThrowerTests
         Assert.Equal(0, s.Bucket.mentosMiddleCollider!.numberOfMentos);
         s.Engine.RunUntil(() => s.Manager.mentoses.Count == 0, 900, "the lost mentos to reach the catcher");
         Assert.Equal(s.Thrower.NumberOfMentos * 1, catcher.MentosCaught);
-        // The lose path offers the level again.
-        s.Engine.RunSeconds(6f);
-        Assert.Equal("Tap to play again", s.Hud.bannerText!.Text);
+        // The lose dialog offers the level again.
+        Assert.True(Scenes.IsLoaded(ZestroKit.SceneNames.LooseDialog));
         var before = s.Manager;
-        s.Tap(LevelSession.Middle);
+        s.Engine.RunSeconds(0.5f);
+        Assert.True(Fizz.Ui.UiSystem.Click(Zestro.Content.EndGame.LooseDialogScene.ReplayButtonName));
         s.Engine.RunUntil(() => GameManager.GetInstance() is { } m && m != before && m.mentosBoxControllers.Count > 0, 60, "the level to be built again");
     }
 
