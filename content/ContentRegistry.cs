@@ -11,6 +11,8 @@ public static class ContentRegistry
         Audio.AudioContent.Register();
         Drop.DropContent.Register();
         EndGame.EndGameContent.Register();
+        Dialogs.DialogScenes.Register();
+        Ads.AdServices.Register();
         Placeholders.PlaceholderScenes.RegisterMissing();
     }
 }

@@ -37,6 +37,9 @@ public static class GameFunctions
     /// <summary>Whether a consent-management button is needed in the settings dialog.</summary>
     public static ShouldShowCmpDefinition ShouldShowCmp = UnsetShouldShowCmp;
 
+    /// <summary>True once the consent flow's owner has set <see cref="ShouldShowCmp"/>.</summary>
+    public static bool IsShouldShowCmpSet => ShouldShowCmp != (ShouldShowCmpDefinition)UnsetShouldShowCmp;
+
     private static void NotSet(string hook) => Log.Warning($"GameFunctions.{hook} was run before it was set; nothing done.");
 
     private static void UnsetResetInterstitialTimer() => NotSet(nameof(ResetInterstitialTimer));

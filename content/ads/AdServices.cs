@@ -20,7 +20,10 @@ public static class AdServices
     public const string CountDownName = "CountDownAd";
     public const string TestMenuName = "Test Menu";
 
-    /// <summary>Makes the objects once (a second call does nothing); <paramref name="testMode"/> makes the test menu available.</summary>
+    /// <summary>Registers the ads demo scene.</summary>
+    public static void Register() => AdsDemo.Register();
+
+    /// <summary>Makes the objects once (a second call does nothing); <paramref name="testMode"/> makes the test menu available and opens it.</summary>
     public static void Start(bool testMode)
     {
         if (SceneObject.FindFirst<MAXSdkObjectScript>() is not null)
@@ -47,6 +50,11 @@ public static class AdServices
         var menu = TestMenuScreen.Build(testMode);
         AdvertisingHelper.CreateInstance();
         TestMenuSetup.Initialize(menu);
+        if (testMode)
+        {
+            // A tester starting in test mode came for the panel: it is open from the start.
+            menu.OnShowClicked();
+        }
     }
 
     private static SceneObject BuildClickDeactivatePanel()

@@ -82,6 +82,8 @@ public sealed class GameCanvasManager : Behaviour
             levelText.Text = "Level " + PlayerDataService.GetInstance(0).GetPlayerLevel().ToString(CultureInfo.InvariantCulture);
         }
         bannerText?.SceneObject.SetActive(false);
+        ZestroKit.Menu.RateUsDialogController.LoadRateUsDialogIfNecessary(2, 0, 5);
+        Zestro.Advertising.MAXSdkObjectScript.GetInstance()?.ShowBanner();
     }
 
     /// <summary>Shows the player's coins and hides any hint.</summary>

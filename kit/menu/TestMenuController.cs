@@ -183,7 +183,9 @@ public sealed class TestMenuController : Behaviour
         {
             return value;
         }
-        Log.Warning($"Test menu: \"{text}\" is not a whole number; {what} left as it was.");
+        Log.Warning(text.Length == 0
+            ? $"Test menu: a field is empty; {what} left as it was."
+            : $"Test menu: \"{text}\" is not a whole number; {what} left as it was.");
         return null;
     }
 }

@@ -7,9 +7,9 @@ namespace ZestroKit;
 /// <summary>
 /// The warning dialog ("Warning Dialog"): a title, a message and, when an action is given, an accept button
 /// that runs it. While it is open the game state is <see cref="GameStateType.InWarningDialog"/>; closing it
-/// returns to the state it found. A dialog of the dialog stack: it pops in and out, blocks what lies beneath
-/// and closes with Escape while in front.
+/// returns to the state it found.
 /// </summary>
+/// <remarks>The accept button gives the state back, closes the dialog and then runs the action.</remarks>
 public sealed class WarningDialogController : Dialog
 {
     public const string SceneName = SceneNames.WarningDialog;
@@ -39,14 +39,16 @@ public sealed class WarningDialogController : Dialog
         _titleString = title;
         _descriptionString = description;
         _warningDialogAction = action;
-        if (!DialogStack.Open(SceneName, GameStateType.InWarningDialog))
+        if (DialogStack.IsOpen(SceneName))
         {
-            // Already open: it shows the new texts (the state was entered when it opened).
-            foreach (var open in DialogStack.Dialogs)
+            // Already open: it shows the new texts and keeps the state it gave back to.
+            if (DialogStack.Dialogs.OfType<WarningDialogController>().LastOrDefault() is { } open)
             {
-                (open as WarningDialogController)?.ApplyTexts();
+                open.Apply();
             }
+            return;
         }
+        DialogStack.Open(SceneName, GameStateType.InWarningDialog);
     }
 
     /// <summary>Closes the dialog and returns from the warning state; a dialog that is not open is ignored.</summary>
@@ -54,8 +56,10 @@ public sealed class WarningDialogController : Dialog
     {
         try
         {
-            DialogStack.Close(SceneName);
-            GameState.ChangeGameState(GameStateType.InWarningDialog, false);
+            if (!DialogStack.Close(SceneName))
+            {
+                GameState.ChangeGameState(GameStateType.InWarningDialog, false);
+            }
         }
         catch (Exception ex)
         {
@@ -63,7 +67,9 @@ public sealed class WarningDialogController : Dialog
         }
     }
 
-    private void ApplyTexts()
+    protected override void OnFirstFrame() => Apply();
+
+    private void Apply()
     {
         if (titleText is not null)
         {
@@ -73,27 +79,19 @@ public sealed class WarningDialogController : Dialog
         {
             descriptionText.Text = _descriptionString;
         }
-    }
-
-    protected override void OnFirstFrame()
-    {
-        ApplyTexts();
         if (acceptButton is null)
         {
             return;
         }
         var action = _warningDialogAction;
-        if (action is null)
+        acceptButton.SetActive(action is not null);
+        if (action is not null)
         {
-            acceptButton.SetActive(false);
-            return;
+            acceptButton.GetComponent<UiButton>()?.SetClickHandler(() =>
+            {
+                Close();
+                action();
+            });
         }
-        acceptButton.SetActive(true);
-        // The accept button hands the state back, closes the dialog and runs the action.
-        acceptButton.GetComponent<UiButton>()?.SetClickHandler(() =>
-        {
-            Close();
-            action();
-        });
     }
 }

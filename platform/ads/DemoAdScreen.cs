@@ -224,7 +224,7 @@ public sealed class DemoAdScreen : Behaviour
         icon.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(340, 340));
         icon.Shadow = true;
         var bubble = UiFactory.Image(icon.Transform, "Bubble", UiPicture.FromIcon(UiIcon.Drop, Color.FromBytes(0xB8, 0xF0, 0xFF), Color.White), Color.White, new Vector2(220, 220));
-        bubble.SceneObject.AddComponent<AnimationState>().DefaultClip = AnimationClip.Bob(0.06f, 1.6f);
+        bubble.SceneObject.AddComponent<AnimationState>().DefaultClip = AnimationClip.Bob(14f, 1.6f);
         var title = UiFactory.Text(card.Transform, "App Name", "Bubble Garden", 96f, UiPalette.Ink);
         title.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -450), new Vector2(800, 120));
         Stars(card.Transform, new Vector2(0, -590));
@@ -263,7 +263,7 @@ public sealed class DemoAdScreen : Behaviour
         sand.Rect!.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1000, 170));
         var chest = UiFactory.Image(video.Transform, "Treasure", UiPicture.FromIcon(UiIcon.Gift, UiPalette.Yellow, UiPalette.Red), Color.White, new Vector2(330, 330));
         chest.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(330, 330));
-        chest.SceneObject.AddComponent<AnimationState>().DefaultClip = AnimationClip.Bob(0.08f, 1.4f);
+        chest.SceneObject.AddComponent<AnimationState>().DefaultClip = AnimationClip.Bob(18f, 1.4f);
         var coin = UiFactory.Image(video.Transform, "Coin", UiPicture.FromIcon(UiIcon.Coin, UiPalette.Yellow), Color.White, new Vector2(140, 140));
         coin.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(260, 470), new Vector2(140, 140));
         coin.SceneObject.AddComponent<AnimationState>().DefaultClip = AnimationClip.Spin(160f, Vector3.UnitY);

@@ -23,6 +23,7 @@ public sealed class ConsentScreen : Behaviour
     {
         FirstStart,
         PrivacySettings,
+        TermsOfService,
     }
 
     private bool _done;
@@ -45,7 +46,9 @@ public sealed class ConsentScreen : Behaviour
         screen.ShownAs = mode;
         UiFactory.Dimmer(canvas.Transform);
         var settings = mode == Mode.PrivacySettings;
-        var panel = UiFactory.Dialog(canvas.Transform, "Consent Panel", settings ? "PRIVACY" : "YOUR PRIVACY", new Vector2(920, 1180), settings ? () => screen.Finish() : null);
+        var terms = mode == Mode.TermsOfService;
+        var title = terms ? "TERMS" : settings ? "PRIVACY" : "YOUR PRIVACY";
+        var panel = UiFactory.Dialog(canvas.Transform, "Consent Panel", title, new Vector2(920, 1180), settings ? () => screen.Finish() : null);
         var close = panel.Transform.Find("Close Button")!.SceneObject;
         close.Name = CloseButtonName;
         close.SetActive(settings);
@@ -57,8 +60,10 @@ public sealed class ConsentScreen : Behaviour
         glyph.RaycastTarget = false;
 
         var body = UiFactory.Text(panel.Transform, "Message",
-            "We and our ad partners use data from this device to show ads that suit you and to see how the game is played. "
-            + "Ads keep the game free.\n\nYou can change your choice at any time in Settings.",
+            terms
+                ? "By playing you agree to our terms of service and confirm you have read our privacy policy. Tap a link below to read them."
+                : "We and our ad partners use data from this device to show ads that suit you and to see how the game is played. "
+                  + "Ads keep the game free.\n\nYou can change your choice at any time in Settings.",
             48f, UiPalette.Ink);
         body.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -350), new Vector2(800, 420));
         body.Wrap = true;
@@ -71,14 +76,22 @@ public sealed class ConsentScreen : Behaviour
             state.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -780), new Vector2(800, 60));
         }
 
-        var accept = UiFactory.Button(panel.Transform, AcceptButtonName, settings ? "ALLOW" : "ACCEPT", UiPalette.Green, new Vector2(380, 150), () => screen.Answer(true), 62f);
-        accept.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(200, 200), new Vector2(380, 150));
-        var decline = UiFactory.Button(panel.Transform, DeclineButtonName, settings ? "DON'T ALLOW" : "DECLINE", Color.FromBytes(0x9A, 0x8C, 0xAE), new Vector2(380, 150), () => screen.Answer(false), 54f);
-        decline.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(-200, 200), new Vector2(380, 150));
+        if (terms)
+        {
+            var ok = UiFactory.Button(panel.Transform, AcceptButtonName, "OK", UiPalette.Green, new Vector2(420, 150), () => screen.Finish(), 62f);
+            ok.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(420, 150));
+        }
+        else
+        {
+            var accept = UiFactory.Button(panel.Transform, AcceptButtonName, settings ? "ALLOW" : "ACCEPT", UiPalette.Green, new Vector2(380, 150), () => screen.Answer(true), 62f);
+            accept.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(200, 200), new Vector2(380, 150));
+            var decline = UiFactory.Button(panel.Transform, DeclineButtonName, settings ? "DON'T ALLOW" : "DECLINE", Color.FromBytes(0x9A, 0x8C, 0xAE), new Vector2(380, 150), () => screen.Answer(false), 54f);
+            decline.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(-200, 200), new Vector2(380, 150));
+        }
 
-        var terms = UiFactory.Button(panel.Transform, "Terms Link", "Terms of service", Color.Clear, new Vector2(380, 80), () => Application.OpenUrl(termsUrl), 40f);
-        terms.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(-200, 70), new Vector2(380, 80));
-        LinkLook(terms);
+        var termsLink = UiFactory.Button(panel.Transform, "Terms Link", "Terms of service", Color.Clear, new Vector2(380, 80), () => Application.OpenUrl(termsUrl), 40f);
+        termsLink.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(-200, 70), new Vector2(380, 80));
+        LinkLook(termsLink);
         var privacy = UiFactory.Button(panel.Transform, "Privacy Link", "Privacy policy", Color.Clear, new Vector2(380, 80), () => Application.OpenUrl(privacyUrl), 40f);
         privacy.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(200, 70), new Vector2(380, 80));
         LinkLook(privacy);
@@ -96,7 +109,8 @@ public sealed class ConsentScreen : Behaviour
         Finish();
     }
 
-    private void Finish()
+    /// <summary>Closes the screen without an answer (the privacy settings' close button, the terms' OK).</summary>
+    public void Finish()
     {
         if (_done)
         {

@@ -67,6 +67,18 @@ public sealed class DemoConsentManager : IConsentManager
     public Task ShowGdprConsentScreen(bool forced) =>
         !forced && _consent.HasValue ? Task.CompletedTask : AskAsync(ConsentScreen.Mode.FirstStart);
 
+    public void ShowTermsOfServiceDialog(string termsOfServiceLink, string privacyPolicyLink, Action onClosed)
+    {
+        if (_answerSetting is "accept" or "decline" || (_answerSetting != "player" && !PlayerPresence.IsPlayerPresent))
+        {
+            onClosed();
+            return;
+        }
+        ScreensShown++;
+        var screen = ConsentScreen.Open(ConsentScreen.Mode.TermsOfService, _consent, termsOfServiceLink, privacyPolicyLink);
+        screen.Finished += onClosed;
+    }
+
     private Task AskAsync(ConsentScreen.Mode mode)
     {
         var done = new TaskCompletionSource();

@@ -21,4 +21,7 @@ public interface IConsentManager
 
     /// <summary>Shows the GDPR consent screen again (<paramref name="forced"/>: even when an answer is stored); completes when it closes.</summary>
     Task ShowGdprConsentScreen(bool forced);
+
+    /// <summary>Shows the terms of service and the privacy policy with their links; <paramref name="onClosed"/> runs when the dialog closes.</summary>
+    void ShowTermsOfServiceDialog(string termsOfServiceLink, string privacyPolicyLink, Action onClosed);
 }
