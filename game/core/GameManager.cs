@@ -315,8 +315,10 @@ public sealed class GameManager : Behaviour
             ShowAllSecretGates();
             if (HaveSodaCan() && _inGameCurrentStep == mentosBoxControllers.Count)
             {
+                sodaCanController?.CameraArrived();
                 return;
             }
+            mentosInCokeDetector?.WatchForEmptyLevel();
             var hud = GameCanvasManager.GetInstance();
             hud?.ToggleCurrentCoinController(true);
             hud?.ToggleColorBox(true);

@@ -75,6 +75,34 @@ public sealed class MentosInCokeDetector : Behaviour
         }
     }
 
+    /// <summary>
+    /// The camera has reached the bottom. While the bottle holds nothing, it watches the live mentos: once
+    /// none is left anywhere (on the pipe, in the air), nothing can reach the bottle any more and the level
+    /// is lost instead of waiting, or exploding empty, when the pipe opens.
+    /// </summary>
+    public void WatchForEmptyLevel()
+    {
+        if (IsActiveAndEnabled)
+        {
+            StartRoutine(EmptyLevelRoutine());
+        }
+    }
+
+    private IEnumerator<Wait> EmptyLevelRoutine()
+    {
+        while (!_isExplodeStarted && _collected == 0)
+        {
+            var manager = GameManager.GetInstance();
+            if (manager is null || !manager.mentoses.Exists(m => !m.IsBeingDestroyed))
+            {
+                Log.Info("No mentos is left to reach the bottle");
+                EndGame.CollectBallEndGameManager.GetInstance()?.LooseTheGame();
+                yield break;
+            }
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+
     /// <summary>Starts the stall check (when the pipe has slid away).</summary>
     public void StartCheckingForExplode() => StartRoutine(CheckForExplodeRoutine());
 

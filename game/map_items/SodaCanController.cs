@@ -158,6 +158,28 @@ public sealed class SodaCanController : Behaviour
         RefreshCapacity();
     }
 
+    /// <summary>
+    /// The camera has come down to the can to wait for it to fill. If not one mentos has reached it 3 s
+    /// later (they all left the shaft or were divided away), none ever will: the level is lost.
+    /// </summary>
+    public void CameraArrived()
+    {
+        if (IsActiveAndEnabled && !_isMentosReached)
+        {
+            StartRoutine(NothingArrivedRoutine());
+        }
+    }
+
+    private IEnumerator<Wait> NothingArrivedRoutine()
+    {
+        yield return Wait.Seconds(3f);
+        if (!_isMentosReached && !_isExplodeStarted)
+        {
+            Log.Info("Nothing reached the soda can: no mentos can reach the bottle");
+            EndGame.CollectBallEndGameManager.GetInstance()?.LooseTheGame();
+        }
+    }
+
     /// <summary>Every 3 s: if nothing arrived since the last look, the level is lost.</summary>
     public IEnumerator<Wait> CheckForLoose()
     {

@@ -153,4 +153,55 @@ public class ThrowerTests
         s.Engine.RunUntil(() => GameManager.GetInstance() is { } m && m != before && m.mentosBoxControllers.Count > 0, 60, "the level to be built again");
     }
 
+
+    [Fact]
+    public void When_a_buckets_pour_all_leaves_the_shaft_the_can_gets_nothing_and_the_level_is_lost()
+    {
+        using var s = Ready();
+        s.DragTiltAndRelease();
+        s.Engine.RunUntil(() => s.Bucket.Enabled, 1800, "the camera to reach the bucket");
+        s.Engine.RunUntil(() => s.Manager.mentoses.Count == 0, 1800, "the bucket to catch everything");
+        s.Tap(LevelSession.Middle);
+        var can = s.Can!;
+        var outside = s.Thrower.leftWall!.Transform.Position.X - 1.5f;
+        for (var i = 0; i < 1800 && !s.EndGame.IsLost; i++)
+        {
+            foreach (var m in s.Manager.mentoses)
+            {
+                var p = m.Transform.Position;
+                if (p.X > outside + 0.01f && p.Y > can.Transform.Position.Y + 1.5f)
+                {
+                    m.Transform.Position = p with { X = outside };
+                }
+            }
+            s.Engine.Step();
+        }
+        Assert.True(s.EndGame.IsLost, "the level was lost");
+        Assert.False(can.IsMentosReached);
+        Assert.False(s.EndGame.HasExploded);
+    }
+
+    [Fact]
+    public void In_a_level_without_buckets_mentos_that_all_leave_the_shaft_lose_it_at_the_bottom()
+    {
+        using var s = new LevelSession(Zestro.Content.Drop.FirstLevelScene.Name);
+        s.TapToPlay();
+        s.DragTiltAndRelease();
+        var outside = s.Thrower.rightWall!.Transform.Position.X + 1.5f;
+        for (var i = 0; i < 2400 && !s.EndGame.IsLost; i++)
+        {
+            foreach (var m in s.Manager.mentoses)
+            {
+                var p = m.Transform.Position;
+                if (p.X < outside - 0.01f && p.Y > 3f)
+                {
+                    m.Transform.Position = p with { X = outside };
+                }
+            }
+            s.Engine.Step();
+        }
+        Assert.True(s.EndGame.IsLost, "the level was lost");
+        Assert.Equal(0, s.Manager.mentosInCokeDetector!.GetMentosCollectedCount());
+        Assert.False(s.EndGame.HasExploded);
+    }
 }
