@@ -11,7 +11,7 @@ public static class ContentRegistry
         Audio.AudioContent.Register();
         Drop.DropContent.Register();
         EndGame.EndGameContent.Register();
-        Dialogs.DialogScenes.Register();
+        Menu.MenuContent.Register();
         Ads.AdServices.Register();
         Placeholders.PlaceholderScenes.RegisterMissing();
     }

@@ -4,7 +4,7 @@ using Fizz.Rendering;
 using Fizz.Ui;
 using Zestro.Advertising;
 using Zestro.Platform.Settings;
-using Zestro.Content.Dialogs;
+using Zestro.Content.Menu;
 using ZestroKit.Menu;
 
 namespace Zestro.Content.Ads;
@@ -47,7 +47,7 @@ public static class AdServices
         wrapper.clickDeactivatePanel = BuildClickDeactivatePanel();
 
         BuildCountDown();
-        var menu = TestMenuScreen.Build(testMode);
+        var menu = TestMenuScene.Build(testMode);
         AdvertisingHelper.CreateInstance();
         TestMenuSetup.Initialize(menu);
         if (testMode)

@@ -4,7 +4,7 @@ using Fizz.Audio;
 using Fizz.Testing;
 using Fizz.Ui;
 using Zestro.Advertising;
-using Zestro.Content.Dialogs;
+using Zestro.Content.Menu;
 using Zestro.Platform.Browser;
 using Zestro.Platform.Haptics;
 using ZestroKit.Analytics;
@@ -134,11 +134,11 @@ public sealed class KitDialogTests
         var dialog = OpenDialog<RateUsDialogController>(t);
         AdFixture.Pacing._lastShownTime = -100f;
 
-        Assert.True(UiSystem.Click(DialogScenes.RateButtonName));
+        Assert.True(UiSystem.Click(RateUsDialogScene.RateButtonName));
         Assert.True(dialog.IsOpen, "rate before a star does nothing");
-        Assert.True(UiSystem.Click(DialogScenes.StarName(3)));
+        Assert.True(UiSystem.Click(RateUsDialogScene.StarName(3)));
         Assert.Equal(3, dialog.stars.Count(s => s.SceneObject.GetComponent<UiImage>()!.Picture == dialog.activeStarSprite));
-        Assert.True(UiSystem.Click(DialogScenes.RateButtonName));
+        Assert.True(UiSystem.Click(RateUsDialogScene.RateButtonName));
         WaitClosed(t, SceneNames.RateUsDialog);
 
         Assert.Empty(opened);
@@ -160,13 +160,13 @@ public sealed class KitDialogTests
         RateUsDialogController.LoadRateUsDialogIfNecessary(2, 0, 5);
         var dialog = OpenDialog<RateUsDialogController>(t);
 
-        UiSystem.Click(DialogScenes.StarName(5));
-        UiSystem.Click(DialogScenes.RateButtonName);
+        UiSystem.Click(RateUsDialogScene.StarName(5));
+        UiSystem.Click(RateUsDialogScene.RateButtonName);
 
         Assert.Equal(["https://apps.apple.com/app/id" + Zestro.Platform.Settings.ServiceSettings.Current.AppStoreId], opened);
         Assert.True(dialog.thanksUs!.ActiveSelf);
         Assert.False(dialog.voteDialog!.ActiveSelf);
-        Assert.True(UiSystem.Click(DialogScenes.ThanksButtonName));
+        Assert.True(UiSystem.Click(RateUsDialogScene.ThanksButtonName));
         WaitClosed(t, SceneNames.RateUsDialog);
         Prefs.DeleteKey(RateUsDialogController.RateDialogShowTimeKey);
         RateUsDialogController.LoadRateUsDialogIfNecessary(2, 0, 5);
@@ -207,12 +207,12 @@ public sealed class KitDialogTests
         Assert.True(AudioSystem.Paused);
         Assert.Same(dialog.muteSoundSprite, dialog.soundButtonImage!.Picture);
         Assert.True(dialog.privacyButton!.ActiveSelf);
-        Assert.True(UiSystem.Click(DialogScenes.SoundButtonName));
+        Assert.True(UiSystem.Click(SettingsDialogScene.SoundButtonName));
         Assert.False(AudioSystem.Paused);
         Assert.Equal(0, Prefs.GetInt(SettingsDialogController.IsMutedKey));
         Assert.Same(dialog.activeSoundSprite, dialog.soundButtonImage.Picture);
 
-        Assert.True(UiSystem.Click(DialogScenes.VibrateButtonName));
+        Assert.True(UiSystem.Click(SettingsDialogScene.VibrateButtonName));
         Assert.Equal(1, Prefs.GetInt(SettingsDialogController.IsVibrateMutedKey));
         Assert.Equal([HapticType.HeavyImpact], haptics);
         Assert.Same(dialog.muteVibrateSprite, dialog.vibrateButtonImage!.Picture);
@@ -231,7 +231,7 @@ public sealed class KitDialogTests
         SettingsDialogController.Show();
         OpenDialog<SettingsDialogController>(t);
 
-        Assert.True(UiSystem.Click(DialogScenes.PrivacyButtonName));
+        Assert.True(UiSystem.Click(SettingsDialogScene.PrivacyButtonName));
         t.Step();
         Assert.True(UiSystem.Click(Zestro.Platform.Consent.ConsentScreen.DeclineButtonName), UiSystem.WhyNotClickable(Zestro.Platform.Consent.ConsentScreen.DeclineButtonName));
         t.Step();
@@ -251,14 +251,14 @@ public sealed class KitDialogTests
         var dialog = OpenDialog<WarningDialogController>(t);
         Assert.Equal(("Watch a video?", "Get 100 coins for one video."), (dialog.titleText!.Text, dialog.descriptionText!.Text));
 
-        Assert.True(UiSystem.Click(DialogScenes.AcceptButtonName));
+        Assert.True(UiSystem.Click(WarningDialogScene.AcceptButtonName));
         WaitClosed(t, SceneNames.WarningDialog);
 
         Assert.Equal(1, runs);
         Assert.Equal(GameStateType.InGame, GameState.GetCurrentState());
         WarningDialogController.Show("Ad is not available", "please check your internet connection", null);
         OpenDialog<WarningDialogController>(t);
-        Assert.False(SceneObject.Find(DialogScenes.AcceptButtonName)?.ActiveInHierarchy ?? false);
+        Assert.False(SceneObject.Find(WarningDialogScene.AcceptButtonName)?.ActiveInHierarchy ?? false);
     }
 
     [Fact]
@@ -271,12 +271,12 @@ public sealed class KitDialogTests
         var dialog = OpenDialog<NoInternetDialog>(t);
         Assert.Single(DialogStack.Dialogs);
 
-        Assert.True(UiSystem.Click(DialogScenes.RetryButtonName));
+        Assert.True(UiSystem.Click(NoInternetDialogScene.RetryButtonName));
         t.Step();
         Assert.True(dialog.IsOpen);
         ConnectivityFlag.HaveInternet = true;
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        Assert.True(UiSystem.Click(DialogScenes.RetryButtonName));
+        Assert.True(UiSystem.Click(NoInternetDialogScene.RetryButtonName));
         WaitClosed(t, SceneNames.NoInternet);
 
         Assert.False(NoInternetDialog.IsShowing);

@@ -2,7 +2,7 @@ using Fizz;
 using Fizz.Testing;
 using Fizz.Ui;
 using Zestro.Advertising;
-using Zestro.Content.Dialogs;
+using Zestro.Content.Menu;
 using ZestroKit.Database.Constants;
 using ZestroKit.Database.DataServices;
 using ZestroKit.Menu;
@@ -14,7 +14,7 @@ public sealed class TestMenuTests
     private static TestMenuController Start(TestEngine t, bool testMode)
     {
         GameData.Start(t);
-        var menu = TestMenuScreen.Build(testMode);
+        var menu = TestMenuScene.Build(testMode);
         Zestro.TestMenuSetup.Initialize(menu);
         t.Step();
         return menu;
@@ -33,7 +33,7 @@ public sealed class TestMenuTests
 
         Assert.False(menu.SceneObject.ActiveSelf);
         Assert.False(menu.IsPanelOpen);
-        Assert.False(UiSystem.Click(TestMenuScreen.OpenButtonName));
+        Assert.False(UiSystem.Click(TestMenuScene.OpenButtonName));
         Assert.True(menu.ShouldShowBanner() && menu.ShouldShowInterstitial() && menu.ShouldShowRewarded());
         Assert.False(menu.ShouldDisableUI());
     }
@@ -70,7 +70,7 @@ public sealed class TestMenuTests
         menu.coinInputField.Text = "12345";
         menu.unlockAllToggle!.IsOn = true;
 
-        Assert.True(UiSystem.Click(TestMenuScreen.AcceptButtonName), UiSystem.WhyNotClickable(TestMenuScreen.AcceptButtonName));
+        Assert.True(UiSystem.Click(TestMenuScene.AcceptButtonName), UiSystem.WhyNotClickable(TestMenuScene.AcceptButtonName));
         t.Step(3);
 
         var player = PlayerDataService.GetInstance(0).GetPlayer();
@@ -112,7 +112,7 @@ public sealed class TestMenuTests
         Assert.False(menu.ShouldShowBanner() || menu.ShouldShowInterstitial());
         Assert.True(menu.ShouldDisableUI());
 
-        Assert.True(UiSystem.Click(TestMenuScreen.CancelButtonName));
+        Assert.True(UiSystem.Click(TestMenuScene.CancelButtonName));
 
         Assert.True(menu.ShouldShowBanner() && menu.ShouldShowInterstitial() && menu.ShouldShowRewarded());
         Assert.False(menu.ShouldDisableUI() || menu.unlockAllToggle!.IsOn || menu.IsPanelOpen);

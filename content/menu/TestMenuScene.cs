@@ -3,14 +3,14 @@ using Fizz;
 using Fizz.Ui;
 using ZestroKit.Menu;
 
-namespace Zestro.Content.Dialogs;
+namespace Zestro.Content.Menu;
 
 /// <summary>
 /// The test menu's object: a small "TEST" button in the top-left corner and, behind it, the panel with the
 /// building and coin fields, the ad switches, the unlock switch, and cancel and accept. Without test mode the
 /// object hides itself and nothing of it can be seen or opened.
 /// </summary>
-public static class TestMenuScreen
+public static class TestMenuScene
 {
     public const string ObjectName = "Test Menu";
     public const string OpenButtonName = "Test Menu Button";
