@@ -63,7 +63,7 @@ public static class GenerateBench
                     Console.WriteLine(
                         $"generate {scene} ({generator.GetType().Name}, level {point.Level}, building {point.Building + 1}, {point.Difficulty}, {(result.MinStages == result.MaxStages ? $"{result.MinStages}" : $"{result.MinStages}-{result.MaxStages}")} stage(s)): " +
                         $"rebuild {result.MeanBuild:F2} ms (worst {result.WorstBuild:F2}), rebuild with its frame {result.MeanWithFrame:F2} ms (95% under {result.P95WithFrame:F2}, worst {result.WorstWithFrame:F2}), " +
-                        $"plain frame {result.MeanFrame:F2} ms, ratio {result.MeanWithFrame / result.MeanFrame:F2}, {result.KiB:F0} KiB allocated per rebuild, {result.Gen0} gen-0 and {result.Gen2} gen-2 collections in {rebuilds} rebuilds");
+                        $"plain frame {result.MeanFrame:F2} ms, ratio {result.MeanWithFrame / result.MeanFrame:F2}, {result.KiB:F0} KiB allocated per rebuild, {result.Gen0} gen-0 and {result.Gen2} gen-2 collections in {rebuilds} rebuilds, heap {result.RetainedKiB:+0;-0} KiB after them");
                     measuredScenes++;
                 }
             }
@@ -87,7 +87,7 @@ public static class GenerateBench
         return 0;
     }
 
-    private sealed record Result(double MeanBuild, double WorstBuild, double MeanWithFrame, double WorstWithFrame, double P95WithFrame, double MeanFrame, double KiB, int MinStages, int MaxStages, int Gen0, int Gen2);
+    private sealed record Result(double MeanBuild, double WorstBuild, double MeanWithFrame, double WorstWithFrame, double P95WithFrame, double MeanFrame, double KiB, int MinStages, int MaxStages, int Gen0, int Gen2, double RetainedKiB);
 
     private static Result Measure(MapGeneratorBase generator, int rebuilds)
     {
@@ -103,6 +103,10 @@ public static class GenerateBench
         var minStages = int.MaxValue;
         var maxStages = 0;
         var all = new List<double>(rebuilds);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var heap = GC.GetTotalMemory(true);
         var gen0 = GC.CollectionCount(0);
         var gen2 = GC.CollectionCount(2);
         for (var i = 0; i < rebuilds; i++)
@@ -127,9 +131,15 @@ public static class GenerateBench
             worstWithFrame = Math.Max(worstWithFrame, bf);
             all.Add(bf);
         }
+        var g0 = GC.CollectionCount(0) - gen0;
+        var g2 = GC.CollectionCount(2) - gen2;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var retained = (GC.GetTotalMemory(true) - heap) / 1024.0;
         all.Sort();
         return new Result(build / rebuilds, worstBuild, withFrame / rebuilds, worstWithFrame, all[(int)(all.Count * 0.95)], frame / rebuilds, bytes / 1024.0 / rebuilds,
-            minStages, maxStages, GC.CollectionCount(0) - gen0, GC.CollectionCount(2) - gen2);
+            minStages, maxStages, g0, g2, retained);
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
