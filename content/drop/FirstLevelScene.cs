@@ -1,6 +1,6 @@
 using Fizz;
-using Zestro.MapGenerator;
 using ZestroKit;
+using ItemGenerator = Zestro.MapGenerator.MapGenerator;
 
 namespace Zestro.Content.Drop;
 
@@ -18,7 +18,7 @@ public static class FirstLevelScene
     {
         GameState.ChangeGameState(GameStateType.InMenu, true);
         var rig = LevelRig.Build(Name);
-        var g = LevelRig.Generator<MapGenerator.MapGenerator>(rig);
+        var g = LevelRig.Generator<ItemGenerator>(rig);
         Configure(g);
         g.SceneObject.SetActive(true);
         // Until the end-of-level screens take over, a tap after the geyser has settled plays the level again.
@@ -26,7 +26,7 @@ public static class FirstLevelScene
     }
 
     /// <summary>The item generator's templates and tuning for this scene.</summary>
-    public static void Configure(MapGenerator.MapGenerator g)
+    public static void Configure(ItemGenerator g)
     {
         ArgumentNullException.ThrowIfNull(g);
         g.xTimeTemplate = Resources.Load(DropContent.XGatePath);

@@ -201,6 +201,39 @@ public class ItemGeneratorTests
         Assert.Contains(s.Manager.mentosGenerators, x => x.MentosMultiplied > 0);
     }
 
+    [Fact]
+    public void A_harder_two_stage_level_with_an_obstacle_is_played_by_the_autoplayer_to_the_bottle()
+    {
+        using var s = new LevelSession(SceneNames.FirstLevel, 10);
+        var g = (ItemGenerator)s.Manager.mapGenerator!;
+        var players = PlayerDataService.GetInstance(0);
+        var player = players.GetPlayer();
+        player.CurrentBuildingId = 3;
+        player.DifficultyType = DifficultyType.Hard;
+        players.UpdatePlayer(player);
+        var upgrades = UpgradeDataService.GetInstance(0);
+        upgrades.RefreshUpgradeItemIds();
+        // Enough coke for the building's need, so the plan is for the building itself.
+        var coke = upgrades.GetCurrentUpgradeItem(UpgradeType.Coke);
+        coke.CurrentLevel = 7;
+        upgrades.Update(coke);
+        for (var attempt = 0; attempt < 60 && (g.Obstacle is null || g.NumberOfStage < 2); attempt++)
+        {
+            g.CreateMap(false);
+            s.Engine.Step();
+        }
+        Assert.NotNull(g.Obstacle);
+        Assert.Equal(2, g.NumberOfStage);
+        s.Manager.Initialize();
+        s.Engine.Step();
+        var bucket = s.Bucket;
+        AutoPlayer.Start();
+        s.Engine.RunUntil(() => s.EndGame.HasExploded || s.EndGame.IsLost, 60 * 90, "the bottle to explode");
+        Assert.False(s.EndGame.IsLost, "lost with " + g.Obstacle!.Transform.GetChild(1).SceneObject.Name);
+        Assert.True(bucket.MentosCreated > 0, "the bucket poured on");
+        Assert.InRange(s.Manager.mentosInCokeDetector!.GetMentosCollectedCount(), 1, s.Manager.mentosInCokeDetector.GetCapacity());
+    }
+
     private static string Signature(Zestro.MapGenerator.MapGeneratorBase g)
     {
         var parts = new List<string>();
