@@ -25,15 +25,15 @@ public static class LevelsData
 
     private static readonly Design[] Designs =
     [
-        new(2, false, [S(1, "Lane", "Pair", "Lane")]),
+        new(2, false, [S(1, "Lane", "Pair", "Lane Trap")]),
         new(3, false, [S(2, "Pair", "Pair")]),
         new(5, true, [S(0, "Lane Divide", "Trio")]),
         new(8, false, [S(3, "Trio", "Secret Lane"), S(0, "Pair", "Pair Open")]),
-        new(12, true, [S(2, "Lane", "Lane", "Pair"), S(1, "Pair Open", "Lane", "Lane Divide")]),
+        new(12, true, [S(2, "Lane Trap", "Lane", "Pair"), S(1, "Pair Open", "Lane", "Lane Divide")]),
         new(16, false, [S(3, "Divide Lanes"), S(0, "Lane", "Trio"), S(2, "Pair", "Pair")]),
         new(20, true, [S(1, "Pair", "Pair"), S(2, "Trio", "Lane")]),
         new(25, false, [S(0, "Secret Lane", "Trio"), S(3, "Split Pairs")]),
-        new(33, true, [S(2, "Lane", "Secret Lane", "Pair Open"), S(1, "Wide Middle")]),
+        new(33, true, [S(2, "Lane Trap", "Secret Lane", "Pair Open"), S(1, "Wide Middle")]),
         new(45, false, [S(3, "Pair", "Lane", "Lane Divide"), S(1, "Trio", "Lane"), S(2, "Tower")]),
         new(60, true, [S(0, "Pair Open", "Pair"), S(2, "Mystery")]),
         new(75, false, [S(1, "Lane", "Pair", "Secret Lane"), S(3, "Lane Divide", "Trio"), S(0, "Full Span")]),

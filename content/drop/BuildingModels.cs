@@ -11,8 +11,12 @@ namespace Zestro.Content.Drop;
 /// </summary>
 public static class BuildingModels
 {
-    /// <summary>Where a building stands relative to the shaft.</summary>
-    public static readonly Vector3 Spot = new(4.2f, 0f, 4.5f);
+    /// <summary>
+    /// Where a building stands relative to the shaft: the corner of its footprint nearest the shaft. The
+    /// model is laid out from this corner away from the shaft, so however big the level scales it, it never
+    /// stands between the cameras and the shaft.
+    /// </summary>
+    public static readonly Vector3 Spot = new(3.2f, 0f, 2.5f);
 
     private static Material M(string name, string hex, float gloss = 0.3f, float emission = 0f) => Palette.Get("bld-" + name, Palette.Hex(hex), gloss: gloss, emission: emission);
 
@@ -46,8 +50,22 @@ public static class BuildingModels
     private static void Add(string name, Action<Transform> build) => Resources.Register(ResourceFolders.TallObjects + name, () =>
     {
         var t = SceneObject.CreateTemplate(name);
+        var model = new SceneObject("Model", t.Transform);
+        build(model.Transform);
+        // Shift the model so its footprint starts at the template's origin (+x and +z from there).
+        var minX = float.MaxValue;
+        var minZ = float.MaxValue;
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var b = r.Bounds;
+            minX = MathF.Min(minX, b.Min.X);
+            minZ = MathF.Min(minZ, b.Min.Z);
+        }
+        if (minX != float.MaxValue)
+        {
+            model.Transform.LocalPosition = new Vector3(-minX, 0, -minZ);
+        }
         t.Transform.LocalPosition = Spot;
-        build(t.Transform);
         return t;
     });
 
