@@ -35,6 +35,7 @@ public static class DropContent
         MentosTemplates.RegisterSkins();
         ContainerTemplates.Register();
         BuildingModels.Register();
+        BuildingIcons.Register();
         Environments.Register();
         ObstacleTemplates.Register();
         SandboxScene.Register();

@@ -2,51 +2,81 @@ using System.Numerics;
 using Fizz;
 using Fizz.Rendering;
 using Fizz.Ui;
+using Zestro.Advertising;
 using Zestro.Content.Menu;
 using Zestro.Menu;
+using ZestroKit.Database.Constants;
+using ZestroKit.Menu;
 
 namespace Zestro.Content.Drop;
 
-/// <summary>The level's HUD: level number, coins, tap to play, the hand hints, the colour box and a banner.</summary>
+/// <summary>
+/// The level's HUD: at the top the settings button, the level and the coins, under them the next building
+/// with the progress towards it and the shop button; at the bottom the three upgrade cards and the tap to
+/// play; the hand hints, the colour box and a banner line for later.
+/// </summary>
 public static class LevelHud
 {
     public const string TickButtonName = "Tap To Play";
+    public const string ShopButtonName = "Shop Button";
+    public const string SettingsButtonName = "Settings Button";
 
     public static GameCanvasManager Build()
     {
         var canvas = UiFactory.Canvas("HUD", 10);
-        var root = canvas.SceneObject.AddComponent<UiRect>();
-        root.Stretch();
+        var canvasRect = canvas.SceneObject.AddComponent<UiRect>();
+        canvasRect.Stretch();
         var hud = canvas.SceneObject.AddComponent<GameCanvasManager>();
-        hud.rootCanvas = canvas.SceneObject;
+        var root = UiFactory.Rect(canvas.Transform, "Root");
+        root.Stretch();
+        hud.rootCanvas = root.SceneObject;
+        var top = root.Transform;
 
-        var levelPill = UiFactory.Panel(canvas.Transform, "Level Panel", new Vector2(420, 120), UiPalette.Purple, 60f);
-        levelPill.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(420, 120));
+        var settings = UiFactory.IconButton(top, SettingsButtonName, UiIcon.Gear, UiPalette.Blue, 116, hud.OpenSettings);
+        settings.Rect!.Place(new Vector2(0f, 1f), new Vector2(40, -72), new Vector2(116, 116));
+        settings.PressedScale = 0.9f;
+        hud.settingButton = settings.SceneObject;
+
+        var levelPill = UiFactory.Panel(top, "Level Panel", new Vector2(330, 110), UiPalette.Purple, 55f);
+        levelPill.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(-20, -75), new Vector2(330, 110));
         levelPill.EdgeColor = UiImage.Darker(UiPalette.Purple);
-        hud.levelText = UiFactory.Text(levelPill.Transform, "Level", "Level 1", 64f, Color.White, 5f);
+        hud.levelText = UiFactory.Text(levelPill.Transform, "Level", "Level 1", 62f, Color.White, 5f);
         hud.levelText.Rect!.Stretch(20, 12, 20, 16);
 
-        var coins = CoinPill.Build(canvas.Transform);
-        hud.coinText = coins.Amount;
-        hud.currentCoinsController = coins.Pill.SceneObject;
+        var pill = CoinPill.Build(top);
+        var coins = pill.Pill.SceneObject.AddComponent<CurrentCoinsController>();
+        coins.coinText = pill.Amount;
+        coins.coinImage = pill.Pill.Transform.Find("Coin Icon")?.SceneObject;
+        hud.currentCoinsController = coins;
 
-        // The next building to reach, shown on the upgrade view and hidden once the player starts dragging.
-        var target = UiFactory.Panel(canvas.Transform, "Target Panel", new Vector2(760, 130), new Color(1f, 1f, 1f, 0.92f), 40f);
-        target.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(760, 130));
-        var buildingIcon = UiFactory.Image(target.Transform, "Building Icon", UiPicture.FromIcon(UiIcon.Building, UiPalette.Blue), Color.White, new Vector2(96, 96));
-        buildingIcon.Rect!.Place(new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(96, 96));
-        var targetText = UiFactory.Text(target.Transform, "Target", "", 46f, UiPalette.Ink);
-        targetText.Rect!.Stretch(140, 14, 24, 14);
-        target.SceneObject.AddComponent<TargetLabel>().text = targetText;
-        hud.targetInfo = target.SceneObject;
+        BuildTarget(top, hud);
 
-        var tick = UiFactory.Button(canvas.Transform, TickButtonName, "TAP TO PLAY", UiPalette.Green, new Vector2(640, 180), null, 76f);
-        tick.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(640, 180));
+        var shop = UiFactory.IconButton(top, ShopButtonName, UiIcon.Cart, UiPalette.Orange, 130, hud.OpenShop);
+        shop.Rect!.Place(new Vector2(1f, 1f), new Vector2(-40, -215), new Vector2(130, 130));
+        shop.PressedScale = 0.9f;
+        var marker = UiFactory.Image(shop.Transform, "Indicator", UiPicture.Circle(5f, Color.White), UiPalette.Red, new Vector2(46, 46));
+        marker.Rect!.Place(new Vector2(1f, 1f), new Vector2(6, 6), new Vector2(46, 46));
+        marker.RaycastTarget = false;
+        var bang = UiFactory.Text(marker.Transform, "Mark", "!", 36f, Color.White);
+        bang.RaycastTarget = false;
+        hud.shopIndicator = shop.SceneObject.AddComponent<IndicatorController>();
+        hud.shopIndicator.indicator = marker.SceneObject;
+        hud.objsToHideOnStart.Add(shop.SceneObject);
+
+        // The upgrade panel and the tap to play sit together at the bottom, kept clear of the banner.
+        var bottom = UiFactory.Rect(top, "Bottom Group", new Vector2(1080, 600));
+        bottom.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1080, 600));
+        bottom.SceneObject.AddComponent<BannerAdjuster>();
+        BuildUpgrades(bottom.Transform, hud);
+
+        var tick = UiFactory.Button(bottom.Transform, TickButtonName, "TAP TO PLAY", UiPalette.Green, new Vector2(560, 150), null, 70f);
+        tick.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 450), new Vector2(560, 150));
+        tick.PressedScale = 0.94f;
         var pulse = tick.SceneObject.AddComponent<AnimationState>();
         pulse.DefaultClip = AnimationClip.Pulse(0.05f, 1.1f);
         hud.tickButton = tick;
 
-        var hints = UiFactory.Rect(canvas.Transform, "Hints", new Vector2(900, 360));
+        var hints = UiFactory.Rect(top, "Hints", new Vector2(900, 360));
         hints.Place(new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(900, 360));
         hud.tutorialObject = hints.SceneObject;
         Hint(hints.Transform, "Drag Hint", UiIcon.Hand, "Hold the box, drag it, let go!");
@@ -58,16 +88,60 @@ public static class LevelHud
         bucketHint.Place(new Vector2(0.5f, 0f), new Vector2(0, 460), new Vector2(900, 360));
         hints.SceneObject.SetActive(false);
 
-        hud.colorBox = ColourBox(canvas.Transform).SceneObject;
+        hud.colorBox = ColourBox(top).SceneObject;
         hud.colorBox.SetActive(false);
 
-        var banner = UiFactory.Text(canvas.Transform, "Banner", "", 150f, UiPalette.Yellow, 10f);
+        var banner = UiFactory.Text(top, "Banner", "", 150f, UiPalette.Yellow, 10f);
         banner.Rect!.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000, 260));
         var pop = banner.SceneObject.AddComponent<AnimationState>();
         pop.AddClip("Pop", AnimationClip.Pop());
         hud.bannerText = banner;
         banner.SceneObject.SetActive(false);
         return hud;
+    }
+
+    /// <summary>The next building to reach, with its icon and a bar of the progress towards it; hidden once the player starts.</summary>
+    private static void BuildTarget(Transform parent, GameCanvasManager hud)
+    {
+        var target = UiFactory.Panel(parent, "Target Panel", new Vector2(660, 150), new Color(1f, 1f, 1f, 0.94f), 40f);
+        target.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(-30, -215), new Vector2(660, 150));
+        var iconSpot = UiFactory.Rect(target.Transform, "Icon Spot", new Vector2(110, 110));
+        iconSpot.Place(new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(110, 110));
+        var text = UiFactory.Text(target.Transform, "Target", "", 44f, UiPalette.Ink);
+        text.Rect!.Place(new Vector2(0f, 1f), new Vector2(140, -14), new Vector2(500, 64));
+        var slider = UiFactory.Slider(target.Transform, "Progress", new Vector2(490, 40), UiPalette.Green, interactable: false);
+        slider.Rect!.Place(new Vector2(0f, 0f), new Vector2(145, 24), new Vector2(490, 40));
+        var info = target.SceneObject.AddComponent<TargetInfoController>();
+        info.text = text;
+        info.slider = slider;
+        info.createLocation = iconSpot.SceneObject;
+        hud.targetInfoController = info;
+        hud.targetInfo = target.SceneObject;
+    }
+
+    /// <summary>The upgrade panel at the bottom: a caption and the three cards side by side, kept clear of the banner.</summary>
+    private static void BuildUpgrades(Transform parent, GameCanvasManager hud)
+    {
+        var back = UiFactory.Image(parent, "Upgrade Back", UiPicture.RoundedRect(50), new Color(0.16f, 0.09f, 0.3f, 0.5f), new Vector2(1040, 420));
+        back.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(1040, 420));
+        hud.upgradeBack = back.SceneObject;
+        var caption = UiFactory.Text(back.Transform, "Upgrade Text", "UPGRADES", 54f, Color.White, 5f);
+        caption.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(600, 64));
+        hud.upgradeText = caption.SceneObject;
+        var kinds = UpgradeType.All;
+        var buttons = new UpgradeButtonController[kinds.Count];
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            var button = UpgradeButtonView.Build(back.Transform, kinds[i]);
+            button.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2((i - 1) * 335, 24), UpgradeButtonView.Size);
+            // Every card shows from the second level on, whatever the building.
+            button.startLevelToShow = 2;
+            button.startBuildingToShow = 0;
+            buttons[i] = button;
+        }
+        hud.upgradeMentosCountController = buttons[0];
+        hud.upgradeMentosScaleController = buttons[1];
+        hud.upgradeCokeController = buttons[2];
     }
 
     /// <summary>The colour box: a caption over a row of the shop's coke colours, built from the item template at each showing.</summary>

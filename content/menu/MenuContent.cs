@@ -1,6 +1,6 @@
 namespace Zestro.Content.Menu;
 
-/// <summary>Registers the kit's dialog scenes (rate us, settings, warning, no internet, video loading).</summary>
+/// <summary>Registers the kit's dialog scenes (rate us, settings, warning, no internet, video loading) and the rewards scene.</summary>
 public static class MenuContent
 {
     public static void Register()
@@ -10,5 +10,6 @@ public static class MenuContent
         WarningDialogScene.Register();
         NoInternetDialogScene.Register();
         VideoLoadingDialogScene.Register();
+        RewardsScene.Register();
     }
 }

@@ -4,10 +4,10 @@ namespace Zestro.Analytics;
 public static class AnalyticsPrefKeys
 {
     /// <summary>Won levels counted from 1: +1 after each won level's finish report, −1 by a rewarded replay.</summary>
-    public const string LevelNumber = "Analytics_Level_Number";
+    public const string LevelNumber = ZestroKit.Utility.GameUtility.LevelNumberKey;
 
     /// <summary>1 when the next level start repeats the last level (loss screen's back-to-menu, rewarded replay); 0 after every finish report.</summary>
-    public const string IsReplay = "isReplay";
+    public const string IsReplay = ZestroKit.Utility.GameUtility.IsReplayKey;
 
     /// <summary>The player level of the run in progress; deleted when its finish report starts.</summary>
     public const string PlayingLevel = "Analytics_Playing_Level";

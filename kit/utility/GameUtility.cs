@@ -22,6 +22,9 @@ public static class GameUtility
 {
     public const string VibrateMutedKey = "is_vibrate_muted";
     public const string LevelNumberKey = "Analytics_Level_Number";
+
+    /// <summary>1 when the next level start repeats the last level (a rewarded replay sets it).</summary>
+    public const string IsReplayKey = "isReplay";
     public const string LastWeeklyAchievementKey = "last_weekly_achievement";
     public const string LastWeeklyAchievementTimeKey = "last_weekly_achievement_time";
 

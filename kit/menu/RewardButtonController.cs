@@ -1,0 +1,35 @@
+using Fizz;
+
+namespace ZestroKit.Menu;
+
+/// <summary>A generic reward button: watch a video, then, after a short pause, something happens.</summary>
+public sealed class RewardButtonController : RewardHandOut
+{
+    public Action? rewardGetCallback;
+    public Action<Action, Action>? showVideoCallback;
+    public float delayBeforeGetRewardEvent = 2.5f;
+
+    public void ShowVideo()
+    {
+        if (!TryTakeRewardLock())
+        {
+            return;
+        }
+        if (showVideoCallback is null)
+        {
+            Log.Warning($"'{SceneObject.Name}' has no video to show.");
+            ReleaseRewardLock();
+            return;
+        }
+        showVideoCallback(OnRewardedVideoAdRewardedEvent, ReleaseRewardLock);
+    }
+
+    public void OnRewardedVideoAdRewardedEvent() => StartRoutine(RewardRoutine());
+
+    private IEnumerator<Wait> RewardRoutine()
+    {
+        yield return Wait.Seconds(delayBeforeGetRewardEvent);
+        rewardGetCallback?.Invoke();
+        ReleaseRewardLock();
+    }
+}
