@@ -55,7 +55,7 @@ public class ColourBoxTests
         Assert.False(items["Lime"].priceBox!.ActiveSelf);
         Assert.False(items["Cherry"].tick!.ActiveSelf);
         Assert.Equal(coins + 600 - items["Lime"].Item!.Price, PlayerDataService.GetInstance(0).GetPlayerCoin());
-        Assert.Equal((coins + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Hud.coinText!.Text);
+        Assert.Equal((coins + 100).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Hud.currentCoinsController!.coinText!.Text);
 
         // A video colour cannot be had here.
         TapSwatch(s, items["Orange"]);
