@@ -13,8 +13,8 @@ namespace Zestro.Platform.Ads;
 /// </summary>
 /// <remarks>
 /// <para>Like a real ad's view it is not part of the game's user interface: it reads the pointer itself, so
-/// it works while the game has switched its own input off. A tap on the close button (once shown) closes it;
-/// a tap anywhere else on the ad counts as a click on it.</para>
+/// it works while the game has switched its own input off. A tap on the close button (once shown), or
+/// Escape, closes it; a tap anywhere else on the ad counts as a click on it.</para>
 /// <para>Without a player (<see cref="DemoAdAnswer"/> other than Player) a scripted viewer answers: it waits,
 /// closes early or taps the ad first. Time runs on real seconds, whatever the game's time scale.</para>
 /// </remarks>
@@ -172,6 +172,12 @@ public sealed class DemoAdScreen : Behaviour
 
     private void ReadPointer()
     {
+        // Escape works like a phone's back button: it closes the ad once its close button shows.
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            PressClose();
+            return;
+        }
         if (!Input.GetMouseButtonDown(0))
         {
             return;

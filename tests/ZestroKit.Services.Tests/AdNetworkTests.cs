@@ -81,6 +81,33 @@ public sealed class AdNetworkTests
     }
 
     [Fact]
+    public void A_player_closes_the_interstitial_only_once_its_count_down_has_run_and_a_tap_on_it_is_a_click()
+    {
+        using var t = new TestEngine();
+        using var ads = new AdFixture(t, AdFixture.Options(answer: DemoAdAnswer.Player));
+        ads.RunUntilLoaded();
+        GameState.SetStates(GameStateType.InGame, GameStateType.None);
+        var done = 0;
+        AdFixture.Wrapper!.ShowInterstitials("level_start", () => done++);
+        t.RunUntil(() => ads.Network.Screen is not null, 30, "the ad");
+        var screen = ads.Network.Screen!;
+
+        t.Click(new System.Numerics.Vector2(540, 900));
+        t.PressKey(Key.Escape);
+        t.Click(screen.SceneObject.Transform.Find("Count Down")!.SceneObject.GetComponent<UiRect>()!.ScreenCenter);
+        Assert.False(screen.CanClose);
+        Assert.Equal(0, done);
+        t.RunUntil(() => screen.CanClose, 60 * 3, "the close button");
+        t.PressKey(Key.Escape);
+        t.Step();
+
+        Assert.Equal(1, done);
+        Assert.Null(ads.Network.Screen);
+        Assert.Equal(["video_ads_available:success:level_start", "video_ads_started:start:level_start", "video_ads_watch:clicked:level_start"], ads.AdEvents());
+        Assert.Equal(GameStateType.InGame, GameState.GetCurrentState());
+    }
+
+    [Fact]
     public void The_banner_shows_once_it_exists_and_layouts_move_above_it()
     {
         using var t = new TestEngine();
