@@ -148,7 +148,9 @@ public static class LevelHud
     private static MentosColorShopController ColourBox(Transform parent)
     {
         var panel = UiFactory.Panel(parent, "Colour Box", new Vector2(1020, 290), new Color(0.16f, 0.1f, 0.3f, 0.82f), 50f);
-        panel.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1020, 290));
+        // Under the coin counter at the top: the bottom of the screen belongs to the pipe the player taps
+        // next, its hint and the banner.
+        panel.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -205), new Vector2(1020, 290));
         panel.EdgeDepth = 0;
         var box = panel.SceneObject.AddComponent<MentosColorShopController>();
         box.caption = UiFactory.Text(panel.Transform, "Caption", MentosColorShopController.DefaultCaption, 46f, Color.White, 4f);
