@@ -18,7 +18,8 @@ namespace Fizz.Window;
 /// <para>Each frame: the window's input becomes <see cref="InputFeed"/> events (mouse mapped through the
 /// letterbox to reference pixels, y up), then <see cref="Engine.Frame"/> runs with the real frame time
 /// (clamped) or a fixed one; its drawing phase (<see cref="Engine.DrawHook"/>) draws the scene into the
-/// reference render target, which is then shown in the window.</para>
+/// reference render target, which is then shown in the window, or at low quality straight into the
+/// window's letterbox (see <see cref="RenderQuality"/>).</para>
 /// <para>When no display can be opened the host prints why on standard error and returns 3 without
 /// touching raylib (which would crash the process).</para>
 /// </remarks>
@@ -36,6 +37,15 @@ public static class WindowHost
     private static string _programName = "fizz";
     private static bool _antialiasing;
     private static TextureFilter? _filter;
+    private static bool _screenshotRun;
+
+    /// <summary>True while the frame is drawn straight into the window's letterbox rather than into a render target.</summary>
+    private static bool _direct;
+
+    /// <summary>The letterbox in the window's framebuffer pixels (origin bottom left, as OpenGL counts).</summary>
+    private static (int X, int Y, int Width, int Height) _viewport;
+
+    private static readonly Raylib_cs.Color BarColor = new(12, 14, 22, 255);
 
     /// <summary>The smallest render target at low quality, as a share of the reference size (text stays legible).</summary>
     private const float MinTargetScale = 0.25f;
@@ -106,6 +116,7 @@ public static class WindowHost
             Fonts.Load();
             WindowAudio.Open();
             _antialiasing = options.Antialiasing && ActiveQuality == RenderQuality.High;
+            _screenshotRun = options.ScreenshotPath is not null;
             FitTarget();
             _drawer = new SceneDrawer();
             Engine.DrawHook = DrawFrame;
@@ -267,19 +278,36 @@ public static class WindowHost
     }
 
     /// <summary>
-    /// Keeps the render target at the size the quality asks for: the reference 1080 × 1920 at high quality;
-    /// at low quality the pixels the window shows the picture with (never more than the reference), so a
-    /// software renderer fills no pixel that the letterbox would only scale away.
+    /// Chooses where the frame is drawn. High quality: a 1080 × 1920 render target (multisampled where the
+    /// driver allows), scaled into the window. Low quality: the pixels the window shows the picture with, so
+    /// a software renderer fills no pixel that scaling would throw away: straight into the window's
+    /// letterbox when that is no larger than the reference, else a render target of at most the reference
+    /// size. Screenshot runs always draw into a render target, which the screenshot is read from.
     /// </summary>
     private static void FitTarget()
     {
         int width = Screen.ReferenceWidth, height = Screen.ReferenceHeight;
+        _direct = false;
         if (ActiveQuality == RenderQuality.Low)
         {
             var screenWidth = System.Math.Max(1, Raylib.GetScreenWidth());
+            var screenHeight = System.Math.Max(1, Raylib.GetScreenHeight());
             var pixelsPerUnit = System.Math.Max(1f, Raylib.GetRenderWidth() / (float)screenWidth);
-            var box = Letterbox.For(screenWidth, Raylib.GetScreenHeight());
-            var scale = System.Math.Clamp(box.Scale * pixelsPerUnit, MinTargetScale, 1f);
+            var box = Letterbox.For(screenWidth, screenHeight);
+            var pixels = box.Scale * pixelsPerUnit;
+            if (!_screenshotRun && pixels is >= MinTargetScale and <= 1f)
+            {
+                var x = (int)MathF.Round(box.OffsetX * pixelsPerUnit);
+                var top = (int)MathF.Round(box.OffsetY * pixelsPerUnit);
+                var w = (int)MathF.Round(box.Width * pixelsPerUnit);
+                var h = (int)MathF.Round(box.Height * pixelsPerUnit);
+                var framebufferHeight = (int)MathF.Round(screenHeight * pixelsPerUnit);
+                _viewport = (x, framebufferHeight - top - h, w, h);
+                _direct = true;
+                ReleaseTarget();
+                return;
+            }
+            var scale = System.Math.Clamp(pixels, MinTargetScale, 1f);
             width = (int)MathF.Round(Screen.ReferenceWidth * scale);
             height = (int)MathF.Round(Screen.ReferenceHeight * scale);
         }
@@ -323,21 +351,22 @@ public static class WindowHost
         }
     }
 
-    /// <summary>The drawing phase: 3D view, labels and user interface into the reference render target.</summary>
+    /// <summary>The drawing phase: 3D view, labels and user interface, into the render target or the window's letterbox.</summary>
     private static void DrawFrame()
     {
-        Raylib.BeginTextureMode(_target);
-        if (_target.Texture.Width != Screen.ReferenceWidth)
+        if (_direct)
         {
-            // A smaller target still takes reference coordinates: 2D drawing maps them onto its pixels
-            // (the 3D view keeps this projection underneath its own and gets it back when it ends).
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.LoadIdentity();
-            Rlgl.Ortho(0, Screen.ReferenceWidth, Screen.ReferenceHeight, 0, 0, 1);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
+            BeginLetterbox();
         }
-        UiPainter.TargetScale = _target.Texture.Width / (float)Screen.ReferenceWidth;
+        else
+        {
+            Raylib.BeginTextureMode(_target);
+            if (_target.Texture.Width != Screen.ReferenceWidth)
+            {
+                UseReferenceCoordinates();
+            }
+            UiPainter.SetTarget(_target.Texture.Width / (float)Screen.ReferenceWidth, 0, 0, _target.Texture.Height);
+        }
         try
         {
             if (_drawer is not null)
@@ -351,14 +380,71 @@ public static class WindowHost
         }
         finally
         {
-            Raylib.EndTextureMode();
+            if (_direct)
+            {
+                EndLetterbox();
+            }
+            else
+            {
+                Raylib.EndTextureMode();
+            }
         }
+    }
+
+    /// <summary>
+    /// 2D drawing takes reference coordinates whatever the pixel size drawn into (the 3D view keeps this
+    /// projection underneath its own and gets it back when it ends).
+    /// </summary>
+    private static void UseReferenceCoordinates()
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Screen.ReferenceWidth, Screen.ReferenceHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>Draws that follow land in the window's letterbox: bars cleared, viewport and scissor on the picture.</summary>
+    private static void BeginLetterbox()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var (x, y, w, h) = _viewport;
+        if (x > 0 || y > 0 || w < Raylib.GetRenderWidth() || h < Raylib.GetRenderHeight())
+        {
+            Raylib.ClearBackground(BarColor);
+        }
+        Rlgl.Viewport(x, y, w, h);
+        // Clears inside the frame (the sky's) stay inside the picture.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        UseReferenceCoordinates();
+        UiPainter.SetTarget(w / (float)Screen.ReferenceWidth, x, y, h);
+    }
+
+    /// <summary>Gives raylib back the whole window as it set it up.</summary>
+    private static void EndLetterbox()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>Shows the reference picture letterboxed in the window.</summary>
     private static void Present(Letterbox box)
     {
-        Raylib.ClearBackground(new Raylib_cs.Color(12, 14, 22, 255));
+        if (_direct)
+        {
+            // Drawn in place already.
+            return;
+        }
+        Raylib.ClearBackground(BarColor);
         Rlgl.DrawRenderBatchActive();
         // Blend off: the picture's alpha (lowered where translucent things were drawn) must not let the bars show through.
         Rlgl.DisableColorBlend();

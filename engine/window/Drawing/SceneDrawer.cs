@@ -146,14 +146,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         var forward = Vector3.Transform(Vector3.UnitZ, pose.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, pose.Rotation);
-        var cam3 = new Camera3D(pose.Position, pose.Position + forward, up, pose.FieldOfView, CameraProjection.Perspective);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        Raylib.BeginMode3D(cam3);
-        // Mirror x so that +x is on the right of a camera looking along +z; this flips the winding, so the front faces are culled.
+        // The perspective of the reference picture (whatever the size of the target or viewport drawn into).
         Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var top = camera.NearClip * MathF.Tan(pose.FieldOfView * 0.5f * MathX.Deg2Rad);
+        var right = top * Camera.Aspect;
+        Rlgl.Frustum(-right, right, -top, top, camera.NearClip, camera.FarClip);
+        // Mirror x so that +x is on the right of a camera looking along +z; this flips the winding, so the front faces are culled.
         Rlgl.Scalef(-1f, 1f, 1f);
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(pose.Position, pose.Position + forward, up));
+        Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
         try
         {
@@ -171,7 +177,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(1);
             Raylib.EndBlendMode();
-            Raylib.EndMode3D();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.DisableDepthTest();
         }
         _meshes.Sweep(_frame);
     }

@@ -21,8 +21,21 @@ public static class UiPainter
 
     private static Scissor? _scissor;
 
-    /// <summary>Pixels of the render target per reference pixel (1 at full size); the host sets it before <see cref="Draw"/>.</summary>
-    internal static float TargetScale { get; set; } = 1f;
+    /// <summary>Pixels drawn into per reference pixel (1 in the full-size render target); the host sets it before <see cref="Draw"/>.</summary>
+    internal static float TargetScale { get; private set; } = 1f;
+
+    private static int _originX;
+    private static int _originY;
+    private static int _pictureHeight = Fizz.Screen.ReferenceHeight;
+
+    /// <summary>Where the picture lands in the framebuffer drawn into: pixels per reference pixel, its bottom-left pixel and its height in pixels (for the scissor of masks).</summary>
+    internal static void SetTarget(float scale, int originX, int originY, int pictureHeight)
+    {
+        TargetScale = scale;
+        _originX = originX;
+        _originY = originY;
+        _pictureHeight = pictureHeight;
+    }
     private static bool _handCursor;
 
     /// <summary>Draws the user interface into the current render target (1080 × 1920).</summary>
@@ -494,18 +507,15 @@ public static class UiPainter
         _scissor = s;
         if (s is { } v)
         {
+            // The mask's rectangle is in reference pixels, y down; the scissor counts the framebuffer's pixels from its bottom left.
             var k = TargetScale;
-            if (k == 1f)
-            {
-                Raylib.BeginScissorMode(v.X, v.Y, v.W, v.H);
-            }
-            else
-            {
-                // The scissor counts the target's pixels; the mask's rectangle is in reference pixels.
-                var x0 = (int)MathF.Floor(v.X * k);
-                var y0 = (int)MathF.Floor(v.Y * k);
-                Raylib.BeginScissorMode(x0, y0, (int)MathF.Ceiling((v.X + v.W) * k) - x0, (int)MathF.Ceiling((v.Y + v.H) * k) - y0);
-            }
+            var x0 = (int)MathF.Floor(v.X * k);
+            var x1 = (int)MathF.Ceiling((v.X + v.W) * k);
+            var top = (int)MathF.Floor(v.Y * k);
+            var bottom = (int)MathF.Ceiling((v.Y + v.H) * k);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(_originX + x0, _originY + _pictureHeight - bottom, x1 - x0, bottom - top);
         }
     }
 
