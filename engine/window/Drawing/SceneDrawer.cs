@@ -138,6 +138,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (camera.ClearWithSky)
         {
             Raylib.ClearBackground(ToRl(settings.SkyHorizonColor));
+            Rlgl.DrawRenderBatchActive();
+            // Opaque drawing needs no blending (a software renderer would read every pixel back for it).
+            Rlgl.DisableColorBlend();
             DrawSky(pose, settings);
         }
         else
@@ -166,13 +169,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
             SetFrameUniforms(_lit, _litLoc, settings, pose.Position);
             SetFrameUniforms(_instanced, _instLoc, settings, pose.Position);
             Collect(pose, camera);
+            Rlgl.DisableColorBlend();
             DrawOpaque(settings);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             DrawBlended(pose, settings);
         }
         finally
         {
             // Leave raylib's state as 2D drawing expects it, also when a draw failed half way.
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(1);

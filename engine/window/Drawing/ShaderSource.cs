@@ -81,12 +81,19 @@ internal static class ShaderSource
             float ndl = dot(n, l);
             float wrap = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
             float diffuse = wrap * wrap * (3.0 - 2.0 * wrap);
-            vec3 v = normalize(viewPos - fragPosition);
-            vec3 h = normalize(l + v);
+            vec3 toView = viewPos - fragPosition;
+            float distance = length(toView);
+            vec3 v = toView / max(distance, 1e-6);
             float gloss = surface.x;
-            float specular = pow(max(dot(n, h), 0.0), mix(12.0, 80.0, gloss)) * gloss * step(0.0, ndl);
-            float facing = max(dot(n, v), 0.0);
-            float rim = pow(1.0 - facing, 3.0);
+            // Matte surfaces (most of the picture) skip the highlight: a software renderer pays for every pow.
+            float specular = 0.0;
+            if (gloss > 0.0)
+            {
+                vec3 h = normalize(l + v);
+                specular = pow(max(dot(n, h), 0.0), mix(12.0, 80.0, gloss)) * gloss * step(0.0, ndl);
+            }
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge;
             vec3 color = base * (ambient * lightParams.x + sunColor * diffuse * lightParams.y);
             color += sunColor * specular * 0.55;
             color += ambientSky * rim * 0.18;
@@ -95,8 +102,11 @@ internal static class ShaderSource
             {
                 alpha = clamp(alpha + (1.0 - alpha) * rim * 0.55 + specular * 0.5, 0.0, 1.0);
             }
-            float k = fog.w * length(viewPos - fragPosition);
-            color = mix(color, fog.rgb, 1.0 - exp(-k * k));
+            if (fog.w > 0.0)
+            {
+                float k = fog.w * distance;
+                color = mix(color, fog.rgb, 1.0 - exp(-k * k));
+            }
             if (surface.z > 0.5)
             {
                 color *= alpha;
