@@ -149,7 +149,7 @@ public sealed class MapGenerator : MapGeneratorBase
             pathsCount = 1;
         }
 
-        // 1. Inputs.
+        // What the player pours and what the bottle holds.
         int inputCount;
         int cokeAmount;
         bool stopPassing;
@@ -167,7 +167,7 @@ public sealed class MapGenerator : MapGeneratorBase
             stopPassing = Building.isLastBuildingForContainer && !upgrades.IsUpdatesMaxedOut();
         }
 
-        // 2-4. The target and the stage count.
+        // How many mentos the layout is built for, and in how many stages.
         var difficulty = PlayerDetail.DifficultyType;
         var buildingId = PlayerDetail.CurrentBuildingId;
         var need = Building.mentosNeed;
@@ -178,7 +178,7 @@ public sealed class MapGenerator : MapGeneratorBase
         NumberOfStage = Rng.Range(1, settings.StageCountBound);
         if (cokeAmount < need && buildingId <= 5)
         {
-            target = Math.Max(300, Math.Min(5 * target, 1000));
+            target = (int)Math.Max(300, Math.Min(5L * target, 1000));
         }
         if (stopPassing && difficulty <= DifficultyType.Medium)
         {
@@ -187,7 +187,8 @@ public sealed class MapGenerator : MapGeneratorBase
 
         Target = target;
 
-        // 5-7. The stage table.
+        // The plan: per stage and path, the mentos that enter and the mentos to deliver. The main path of an
+        // upper stage makes what the bucket below should catch, the other paths a share of it.
         _stageTable = [.. Enumerable.Range(0, NumberOfStage).Select(_ => Enumerable.Repeat((0, 0), pathsCount).ToList())];
         var created = 0;
         var input = inputCount;
@@ -210,7 +211,6 @@ public sealed class MapGenerator : MapGeneratorBase
             _stageTable[last][c] = c == bottomMain ? (input, Math.Max(2, target)) : (input, Math.Max(2, FloorToInt(d * target * Rng.Range(0.6f, 1f))));
         }
 
-        // 8. Per-path lists.
         for (var p = 0; p < pathsCount; p++)
         {
             _xTimesCountPerPath.Add(0);
@@ -221,7 +221,7 @@ public sealed class MapGenerator : MapGeneratorBase
             _separatorWalls.Add([]);
         }
 
-        // 9. Stages from the bottom up.
+        // The gates of each path, stage by stage from the bottom up, with a bucket between two stages.
         for (var s = last; s >= 0; s--)
         {
             var top = 0f;
@@ -275,7 +275,7 @@ public sealed class MapGenerator : MapGeneratorBase
             y = CreateBucket(y);
         }
 
-        // 10-12.
+        // The thrower first, then the buckets from the top down; then the gates are placed.
         manager.mentosBoxControllers.Reverse();
         for (var p = 0; p < pathsCount; p++)
         {
