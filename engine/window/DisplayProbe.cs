@@ -11,6 +11,24 @@ public static partial class DisplayProbe
     /// <summary>True when the X display named <paramref name="display"/> (the value DISPLAY would have) is reachable.</summary>
     public static bool CanOpenWindow(string? display, out string reason)
     {
+        var ok = TryConnect(display, out var connection, out reason);
+        Disconnect(connection);
+        return ok;
+    }
+
+    /// <summary>
+    /// Connects to the X display named <paramref name="display"/> and hands the connection out (zero where
+    /// windows need no X server); <see cref="Disconnect"/> lets it go.
+    /// </summary>
+    /// <remarks>
+    /// An X server started without -noreset resets when its last client leaves and cuts off a client that
+    /// connects in that moment, so a refused connection is tried again after a short pause. The window holds
+    /// this connection until it has one of its own: dropped before, it could be the last one and make the
+    /// server reset under the window while that opens.
+    /// </remarks>
+    internal static bool TryConnect(string? display, out IntPtr connection, out string reason)
+    {
+        connection = IntPtr.Zero;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             reason = "";
@@ -23,13 +41,17 @@ public static partial class DisplayProbe
         }
         try
         {
-            var handle = XOpenDisplay(display);
-            if (handle == IntPtr.Zero)
+            connection = XOpenDisplay(display);
+            for (var pause = 50; connection == IntPtr.Zero && pause <= 200; pause *= 4)
+            {
+                Thread.Sleep(pause);
+                connection = XOpenDisplay(display);
+            }
+            if (connection == IntPtr.Zero)
             {
                 reason = $"no display: cannot connect to the X display \"{display}\" (is the X server running? try xvfb-run, or --headless)";
                 return false;
             }
-            _ = XCloseDisplay(handle);
         }
         catch (DllNotFoundException)
         {
@@ -43,6 +65,15 @@ public static partial class DisplayProbe
         }
         reason = "";
         return true;
+    }
+
+    /// <summary>Closes a connection made by <see cref="TryConnect"/> (nothing for zero).</summary>
+    internal static void Disconnect(IntPtr connection)
+    {
+        if (connection != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(connection);
+        }
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

@@ -69,14 +69,14 @@ public static class WindowHost
     internal static int Run(WindowOptions options, string? display)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (!DisplayProbe.CanOpenWindow(display, out var reason))
-        {
-            Console.Error.WriteLine($"{options.ProgramName}: cannot open a window: {reason}.");
-            return NoDisplayExitCode;
-        }
         if (IsRunning)
         {
             throw new InvalidOperationException("A window is open already.");
+        }
+        if (!DisplayProbe.TryConnect(display, out var probe, out var reason))
+        {
+            Console.Error.WriteLine($"{options.ProgramName}: cannot open a window: {reason}.");
+            return NoDisplayExitCode;
         }
         IsRunning = true;
         _programName = options.ProgramName;
@@ -94,7 +94,15 @@ public static class WindowHost
             flags |= ConfigFlags.ResizableWindow;
         }
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(System.Math.Max(90, options.Width), System.Math.Max(160, options.Height), options.Title);
+        try
+        {
+            Raylib.InitWindow(System.Math.Max(90, options.Width), System.Math.Max(160, options.Height), options.Title);
+        }
+        finally
+        {
+            // Let go of the probe's connection only now that the window has its own (see TryConnect).
+            DisplayProbe.Disconnect(probe);
+        }
         var exit = 0;
         try
         {

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
-using Fizz.Window;
 using Fizz.Window.Text;
 using Fizz.Window.Ui;
 using Raylib_cs;
@@ -13,28 +10,24 @@ namespace Fizz.Ui.Tests;
 /// </summary>
 public sealed class PainterFixture : IDisposable
 {
-    private readonly Process? _server;
-    private readonly Fizz.Testing.GraphicsLock _graphics;
+    private readonly Fizz.Testing.GraphicsLock? _graphics;
+    private readonly int _thread = Environment.CurrentManagedThreadId;
     private RenderTexture2D _target;
 
     public PainterFixture()
     {
-        _graphics = Fizz.Testing.GraphicsLock.Acquire();
-        if (!DisplayProbe.CanOpenWindow(out var reason))
+        if (!Fizz.Testing.TestDisplay.IsAvailable(out var reason))
         {
-            _server = StartXvfb(ref reason);
-            if (_server is null || !DisplayProbe.CanOpenWindow(out reason))
-            {
-                SkipReason = reason;
-                return;
-            }
+            SkipReason = reason;
+            return;
         }
+        _graphics = Fizz.Testing.GraphicsLock.Acquire();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(108, 192, "painter tests");
         if (!Raylib.IsWindowReady())
         {
-            SkipReason = "the window could not be opened";
+            SkipReason = "raylib did not open a window";
             return;
         }
         Fonts.Load();
@@ -51,6 +44,11 @@ public sealed class PainterFixture : IDisposable
     /// <summary>Draws the user interface of the running engine on black and returns the picture (origin bottom left, y up).</summary>
     public Picture Paint()
     {
+        // The window's OpenGL context is current only on the thread that opened it.
+        if (Environment.CurrentManagedThreadId != _thread)
+        {
+            throw new InvalidOperationException("the painter's window is drawn on from another thread than the one that opened it");
+        }
         Raylib.BeginDrawing();
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -71,17 +69,6 @@ public sealed class PainterFixture : IDisposable
             Fonts.Unload();
             Raylib.CloseWindow();
         }
-        if (_server is not null)
-        {
-            try
-            {
-                _server.Kill();
-            }
-            catch (InvalidOperationException)
-            {
-            }
-            _server.Dispose();
-        }
     }
 
     /// <summary>A drawn frame; pixels are read in reference coordinates with y up.</summary>
@@ -91,38 +78,4 @@ public sealed class PainterFixture : IDisposable
 
         public void Dispose() => Raylib.UnloadImage(image);
     }
-
-    private static Process? StartXvfb(ref string reason)
-    {
-        var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists);
-        if (xvfb is null)
-        {
-            reason += "; and no Xvfb is installed to make a display";
-            return null;
-        }
-        var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -noreset -screen 0 640x480x24 -nolisten tcp")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        })!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var line = server.StandardOutput.ReadLine();
-        if (!int.TryParse(line?.Trim(), out var number))
-        {
-            server.Kill();
-            server.Dispose();
-            reason = "Xvfb did not report a display number";
-            return null;
-        }
-        // Native libraries read the process environment, not .NET's copy of it.
-        Environment.SetEnvironmentVariable("DISPLAY", ":" + number);
-        _ = setenv("DISPLAY", ":" + number, 1);
-        return server;
-    }
-
-    [DllImport("libc", CharSet = CharSet.Ansi)]
-    private static extern int setenv(string name, string value, int overwrite);
 }

@@ -1,35 +1,24 @@
 using System.Numerics;
 using Fizz.Testing;
 using Fizz.Ui;
-using Xunit.Abstractions;
 
 namespace Fizz.Ui.Tests;
 
 /// <summary>Looks at the pixels the painter draws (in a hidden window; skipped where no display can be had).</summary>
-public class UiPainterTests(PainterFixture painter, ITestOutputHelper output) : IClassFixture<PainterFixture>
+public class UiPainterTests(PainterFixture painter) : IClassFixture<PainterFixture>
 {
-    private bool Skip()
-    {
-        if (painter.IsReady)
-        {
-            return false;
-        }
-        output.WriteLine("Skipped: " + painter.SkipReason);
-        return true;
-    }
+    /// <summary>Reports the test as skipped, with the reason, where no window can be opened.</summary>
+    private void RequireWindow() => Skip.IfNot(painter.IsReady, "no window can be opened: " + painter.SkipReason);
 
     private static bool IsNear(Raylib_cs.Color c, Color expected, int tolerance = 12) =>
         System.Math.Abs(c.R - expected.R * 255) <= tolerance && System.Math.Abs(c.G - expected.G * 255) <= tolerance && System.Math.Abs(c.B - expected.B * 255) <= tolerance;
 
     private static bool IsBlack(Raylib_cs.Color c) => c.R < 10 && c.G < 10 && c.B < 10;
 
-    [Fact]
+    [SkippableFact]
     public void Opaque_pictures_keep_their_colour_and_rounded_corners_stay_empty()
     {
-        if (Skip())
-        {
-            return;
-        }
+        RequireWindow();
         using var t = new TestEngine();
         var canvas = UiFactory.Canvas("HUD");
         UiFactory.Image(canvas.Transform, "White", UiPicture.RoundedRect(100), Color.White, new Vector2(400, 400)).Rect!.AnchoredPosition = new Vector2(-250, 0);
@@ -42,16 +31,13 @@ public class UiPainterTests(PainterFixture painter, ITestOutputHelper output) : 
         Assert.True(IsBlack(p.At(600, 1150)), "outside the circle");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(UiFillMethod.Horizontal, 0.5f, 440, 960, 640, 960)] // left half drawn, right half not
     [InlineData(UiFillMethod.Vertical, 0.25f, 540, 840, 540, 1000)] // bottom quarter (810 to 885) drawn
     [InlineData(UiFillMethod.Radial, 0.25f, 600, 1040, 480, 1040)] // 12 to 3 o'clock, clockwise
     public void Partial_fills_draw_the_filled_part_only(UiFillMethod method, float amount, int inX, int inY, int outX, int outY)
     {
-        if (Skip())
-        {
-            return;
-        }
+        RequireWindow();
         using var t = new TestEngine();
         var canvas = UiFactory.Canvas("HUD");
         var img = UiFactory.Image(canvas.Transform, "Fill", UiPicture.Rectangle, UiPalette.Green, new Vector2(300, 300));
@@ -63,13 +49,10 @@ public class UiPainterTests(PainterFixture painter, ITestOutputHelper output) : 
         Assert.True(IsBlack(p.At(outX, outY)), $"unfilled part is {p.At(outX, outY)}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_dialog_scene_draws_over_the_scene_below_and_hidden_elements_do_not_draw()
     {
-        if (Skip())
-        {
-            return;
-        }
+        RequireWindow();
         using var t = new TestEngine();
         Scenes.Register("Level", s => UiFactory.Image(UiFactory.Canvas("HUD").Transform, "Back", null, UiPalette.Blue).Rect!.Stretch());
         Scenes.Register("Dialog", s =>
@@ -87,13 +70,10 @@ public class UiPainterTests(PainterFixture painter, ITestOutputHelper output) : 
         Assert.True(IsNear(p.At(100, 100), UiPalette.Blue), $"scene below is {p.At(100, 100)}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_mask_clips_what_lies_outside_it_and_text_draws_in_its_colour()
     {
-        if (Skip())
-        {
-            return;
-        }
+        RequireWindow();
         using var t = new TestEngine();
         var canvas = UiFactory.Canvas("HUD");
         var view = UiFactory.Rect(canvas.Transform, "View", new Vector2(200, 200));
@@ -121,13 +101,10 @@ public class UiPainterTests(PainterFixture painter, ITestOutputHelper output) : 
         Assert.True(white > 20, $"only {white} white samples across the text");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_picture_drawn_again_shows_its_changes_of_colour_fill_and_size()
     {
-        if (Skip())
-        {
-            return;
-        }
+        RequireWindow();
         using var t = new TestEngine();
         var canvas = UiFactory.Canvas("HUD");
         var img = UiFactory.Image(canvas.Transform, "Bar", UiPicture.RoundedRect(20), UiPalette.Green, new Vector2(400, 100));

@@ -9,21 +9,12 @@ namespace Fizz.Window.Tests;
 /// <summary>A real window gets a click whose press and release reach it between two frames.</summary>
 public class QuickClickTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void A_press_and_release_between_two_frames_reach_the_game_as_a_click_in_that_order()
     {
-        using var display = TestDisplay.Acquire(out var reason);
-        if (display is null)
-        {
-            output.WriteLine("Skipped: " + reason);
-            return;
-        }
+        Skip.IfNot(TestDisplay.IsAvailable(out var reason), "no window can be opened: " + reason);
         var x = XOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (x == IntPtr.Zero)
-        {
-            output.WriteLine("Skipped: no connection to the display for the synthetic click");
-            return;
-        }
+        Skip.If(x == IntPtr.Zero, "no connection to the display for the synthetic click");
         try
         {
             using var t = new TestEngine();

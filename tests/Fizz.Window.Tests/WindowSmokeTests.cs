@@ -11,18 +11,12 @@ namespace Fizz.Window.Tests;
 /// <summary>Runs the real window on a display (Xvfb when there is no desktop) and looks at what it drew.</summary>
 public class WindowSmokeTests(ITestOutputHelper output)
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(RenderQuality.Auto)]
     [InlineData(RenderQuality.High)]
     public void Demo_scene_draws_a_lit_scene_with_its_label_into_the_screenshot(RenderQuality quality)
     {
-        using var display = TestDisplay.Acquire(out var reason);
-        if (display is null)
-        {
-            output.WriteLine("Skipped: " + reason);
-            Console.WriteLine("Window smoke test skipped: " + reason);
-            return;
-        }
+        Skip.IfNot(TestDisplay.IsAvailable(out var reason), "no window can be opened: " + reason);
         using var t = new TestEngine();
         using var graphics = GraphicsLock.Acquire();
         DemoContent.Register();

@@ -33,14 +33,10 @@ public class WindowCommandLineTests(ITestOutputHelper output)
         Assert.False(Directory.Exists(data));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_alone_is_taken_after_60_frames_and_shows_the_level()
     {
-        if (!DisplayProbe.CanOpenWindow(out var reason))
-        {
-            output.WriteLine("Skipped: " + reason);
-            return;
-        }
+        Skip.IfNot(TestDisplay.IsAvailable(out var reason), "no window can be opened: " + reason);
         using var t = new TestEngine();
         using var graphics = GraphicsLock.Acquire();
         var path = Path.Combine(t.DataFolder, "level.png");
