@@ -50,6 +50,13 @@ public static class Cli
         {
             dataDir, headless, frames, seed, scene, dialog, window, screenshot, quality, authorTemplate, report, levels, autoplay, testMode,
         };
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(levels) is not null && r.GetResult(report) is null)
+            {
+                r.AddError("--levels goes with --generate-report.");
+            }
+        });
         root.SetAction(parse =>
         {
             var size = parse.GetValue(window) is { } w ? ParseSize(w)!.Value : (540, 960);

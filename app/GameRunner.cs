@@ -103,7 +103,7 @@ public static class GameRunner
             if (options.GenerateReport is { } reportPath)
             {
                 Zestro.Database.DatabaseStartup.Run();
-                return GenerationReport.Write(reportPath, options.Levels, output);
+                return GenerationReport.Write(reportPath, options.Levels, output, error);
             }
             try
             {

@@ -36,7 +36,7 @@ public static class GenerationReport
         bool StopPassing, int SodaCan, string? Design, List<StageRow> Stages, int PlannedToBottle, int DeliveredToBottle, int Collected, bool Passed);
 
     /// <summary>Writes the report to <paramref name="path"/> (Markdown) and its plot beside it (same name, ".png").</summary>
-    public static int Write(string path, int levels, TextWriter output)
+    public static int Write(string path, int levels, TextWriter output, TextWriter error)
     {
         var host = new HeadlessHost();
         var rows = new List<LevelRow>();
@@ -60,7 +60,7 @@ public static class GenerationReport
             var manager = GameManager.GetInstance();
             if (manager?.mapGenerator is not { } generator || manager == previous)
             {
-                output.WriteLine($"Level {level}: the scene \"{scene}\" built no shaft.");
+                error.WriteLine($"Level {level}: the scene \"{scene}\" built no shaft.");
                 return 1;
             }
             previous = manager;
@@ -71,10 +71,18 @@ public static class GenerationReport
         var plotName = Path.GetFileName(Path.ChangeExtension(path, ".png"));
         var markdown = Render(rows, plotName);
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, markdown);
         var plot = Path.ChangeExtension(full, ".png");
-        Plot(rows, plot);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, markdown);
+            Plot(rows, plot);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"The report cannot be written to {full}: {ex.Message}");
+            return 2;
+        }
         output.WriteLine($"Generation report for levels 1 to {levels} written to {full} (plot: {plot}).");
         return 0;
     }

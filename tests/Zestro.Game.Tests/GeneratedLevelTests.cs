@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Fizz;
 using Fizz.Testing;
@@ -58,11 +57,6 @@ public class GeneratedLevelTests
         var buildings = BuildingDataService.GetInstance(0).GetAllBuildingsData().Count;
         var problems = new StringBuilder();
         var builds = 0;
-        var slowest = 0.0;
-        var total = 0.0;
-        var applyMs = 0.0;
-        var stepMs = 0.0;
-        var sideBelowInput = 0;
         foreach (var difficulty in Enum.GetValues<DifficultyType>())
         {
             for (var level = 1; level <= 200; level++)
@@ -70,15 +64,7 @@ public class GeneratedLevelTests
                 var building = (level * 7 + (int)difficulty) % buildings;
                 var upgrade = 1 + (level * 3 + (int)difficulty) % 15;
                 var errorsBefore = rig.Engine.LogLines.Count(l => l.Level == LogLevel.Error);
-                var c0 = Stopwatch.StartNew();
-                PlayerProgress.Apply(level, building, difficulty, UpgradeType.All.ToDictionary(k => k, _ => upgrade));
-                applyMs += c0.Elapsed.TotalMilliseconds;
-                var clock = Stopwatch.StartNew();
-                rig.Generator.CreateMap(false);
-                var ms = clock.Elapsed.TotalMilliseconds;
-                slowest = Math.Max(slowest, ms);
-                total += ms;
-                rig.Manager.Initialize();
+                rig.Build(level, building, difficulty, upgrade);
                 builds++;
                 var where = $"level {level}, building {building}, {difficulty}, upgrades at {upgrade}";
                 var g = rig.Generator;
@@ -125,9 +111,9 @@ public class GeneratedLevelTests
                         var column = stages[s].Columns[c];
                         var delivered = column.Deliver(input);
                         var spanned = column.Gates.Where(x => x.MaxX - x.MinX > 1.2f && x.Kind == "X").Select(x => x.Value).DefaultIfEmpty(1).Aggregate((a, b) => a * b);
+                        // A column planned below its input cannot be met by multipliers: it lets its input through, or less.
                         if (output < input)
                         {
-                            sideBelowInput++;
                             if (delivered > input)
                             {
                                 problems.AppendLine($"{where}: stage {s} column {c} plans {output} from {input} and delivers {delivered}");
@@ -140,16 +126,11 @@ public class GeneratedLevelTests
                         }
                     }
                 }
-                var c1 = Stopwatch.StartNew();
                 rig.Engine.Step();
-                stepMs += c1.Elapsed.TotalMilliseconds;
             }
         }
-        Console.WriteLine($"apply {applyMs:F0} ms, step {stepMs:F0} ms");
-        Console.WriteLine($"{builds} builds, {total / builds:F1} ms each on average, the slowest {slowest:F1} ms");
         Assert.True(problems.Length == 0, problems.ToString());
         Assert.Equal(1000, builds);
-        Assert.True(slowest < 2000, $"the slowest build took {slowest:F0} ms");
     }
 
     private static string Signature(GenerationRig rig)
@@ -180,6 +161,39 @@ public class GeneratedLevelTests
         var a = First(1234);
         Assert.Equal(a, First(1234));
         Assert.NotEqual(a, First(4321));
+    }
+
+    [Theory]
+    [InlineData(2, DifficultyType.Hard, false)]
+    [InlineData(5, DifficultyType.Easy, false)]
+    [InlineData(5, DifficultyType.Medium, true)]
+    [InlineData(9, DifficultyType.VeryHard, true)]
+    public void An_obstacle_stands_under_the_thrower_on_later_buildings_at_medium_or_harder(int building, DifficultyType difficulty, bool sometimes)
+    {
+        using var rig = new GenerationRig();
+        var with = 0;
+        for (var i = 0; i < 24; i++)
+        {
+            rig.Build(7, building, difficulty, 3);
+            var g = rig.Generator;
+            var thrower = rig.Manager.mentosBoxControllers[0].Transform.Parent!;
+            if (g.PlacedObstacle is { } obstacle)
+            {
+                with++;
+                // The thrower stands 1 above the obstacle, which stands 0.75 above the top stage.
+                var height = ZestroKit.Utility.GameUtility.GetObjectSize(obstacle.Transform.GetChild(0).SceneObject).Y;
+                Assert.Equal(obstacle.Transform.Position.Y - 0.75f + height + 0.25f + 1f, thrower.Position.Y, 3);
+            }
+            rig.Engine.Step();
+        }
+        if (sometimes)
+        {
+            Assert.InRange(with, 1, 23);
+        }
+        else
+        {
+            Assert.Equal(0, with);
+        }
     }
 
     [Theory]

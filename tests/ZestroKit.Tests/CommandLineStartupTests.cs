@@ -49,4 +49,42 @@ public class CommandLineStartupTests
         Assert.Equal(15, Db.Scalar<int>(path, "SELECT count(*) FROM Building"));
         Assert.False(File.Exists(Path.Combine(t.DataFolder, "player", DatabaseFileNames.Main)));
     }
+
+    [Fact]
+    public void The_generation_report_covers_every_level_with_its_plot_and_leaves_the_player_data_alone()
+    {
+        using var t = new TestEngine();
+        var path = Path.Combine(t.DataFolder, "report", "levels.md");
+        var player = Path.Combine(t.DataFolder, "player");
+        var run = RunGame("--generate-report", path, "--levels", "6", "--seed", "3", "--data-dir", player);
+        Assert.True(run.Code == 0, run.Error);
+        var text = File.ReadAllText(path);
+        for (var level = 1; level <= 6; level++)
+        {
+            Assert.Contains($"### Level {level}: ", text);
+        }
+        // Level 1 is the first map's item generator; level 2 has a designed layout.
+        Assert.Contains("### Level 1: Map 01, MapGenerator", text);
+        Assert.Contains("### Level 2: Game Map with custom maps, MapGeneratorV2, designed level", text);
+        Assert.Contains("(main)", text);
+        var png = File.ReadAllBytes(Path.Combine(t.DataFolder, "report", "levels.png"));
+        Assert.True(png.Length > 1000 && png[1] == (byte)'P' && png[2] == (byte)'N' && png[3] == (byte)'G');
+        Assert.False(File.Exists(Path.Combine(player, DatabaseFileNames.Main)));
+
+        // The same seed writes the same report.
+        var again = Path.Combine(t.DataFolder, "report", "again.md");
+        Assert.Equal(0, RunGame("--generate-report", again, "--levels", "6", "--seed", "3").Code);
+        Assert.Equal(text, File.ReadAllText(again).Replace("again.png", "levels.png", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--levels", "5")]
+    [InlineData("--generate-report", "x.md", "--levels", "0")]
+    public void Bad_report_options_are_refused_with_a_message(params string[] args)
+    {
+        using var t = new TestEngine();
+        var run = RunGame(args);
+        Assert.Equal(2, run.Code);
+        Assert.Contains("--levels", run.Error);
+    }
 }
