@@ -17,13 +17,15 @@ namespace Zestro.Game.Tests;
 /// <summary>A level played in the headless host: the real content, the shipped template, a fresh data folder, and scripted touches.</summary>
 public sealed class LevelSession : IDisposable
 {
-    public LevelSession(string scene = SandboxScene.Name, int seed = 99)
+    /// <param name="beforeLoad">Runs on the fresh database before the scene loads (to set the player's progress).</param>
+    public LevelSession(string scene = SandboxScene.Name, int seed = 99, Action? beforeLoad = null)
     {
         Engine = new TestEngine(seed);
         Application.DataPath = AppContext.BaseDirectory.TrimEnd('/', '\\');
         Prefs.Open(Path.Combine(Engine.DataFolder, "preferences.json"));
         ContentRegistry.RegisterAll();
         DatabaseStartup.Run();
+        beforeLoad?.Invoke();
         Scenes.Load(scene);
         Engine.RunUntil(() => Manager is { mentosBoxControllers.Count: > 0 } && Hud is not null, 30, "the level to be built");
         // One more frame: the pieces of the layout have their first frame.
