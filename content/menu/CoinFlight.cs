@@ -16,7 +16,8 @@ public static class CoinFlight
         origin.Place(anchor, offset, new Vector2(10, 10));
         var flight = origin.SceneObject.AddComponent<UIParticleSystem>();
         flight.Particle = UiPicture.FromIcon(UiIcon.Coin, UiPalette.Yellow);
-        flight.ParticleSize = new Vector2(90, 90);
+        // Arrived, a coin is 1.2 times its size: as big as the counter's coin.
+        flight.ParticleSize = new Vector2(72, 72);
         flight.LerpParticleCount = Coins;
         flight.Size = 1f;
         flight.BurstRadius = 170f;

@@ -54,7 +54,6 @@ public static class RewardsScene
 
         var wheel = RewardButtons.SpinWheel(canvas.Transform);
         wheel.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(620, 560));
-        var flight = CoinFlight.Build(canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40));
 
         var twice = RewardButtons.XCoinButton(canvas.Transform, new Vector2(620, 150));
         twice.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 470), new Vector2(620, 150));
@@ -66,6 +65,9 @@ public static class RewardsScene
             noThanksImage.Color = new Color(0.16f, 0.1f, 0.3f, 0.55f);
             noThanksImage.EdgeDepth = 0;
         }
+
+        // Built last, the coins fly over everything.
+        var flight = CoinFlight.Build(canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40));
 
         // One of the three pays: the others are switched off as soon as one starts, and the screen starts over after the coins.
         void Taken()

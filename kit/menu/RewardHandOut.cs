@@ -61,8 +61,8 @@ public abstract class RewardHandOut : Behaviour
 
     /// <summary>
     /// The coin hand-out: adds <paramref name="amount"/> coins, flies the coins into the display while it
-    /// counts up, plays the coin sound, waits (for the flight to end, or <paramref name="fixedWait"/> seconds
-    /// when given), runs <paramref name="followUp"/> and gives the lock back.
+    /// counts up, plays the coin sound, waits (for the flight to end, then clears the arrived coins; or
+    /// <paramref name="fixedWait"/> seconds when given), runs <paramref name="followUp"/> and gives the lock back.
     /// </summary>
     protected IEnumerator<Wait> CoinHandOutRoutine(int amount, UIParticleSystem? flight, CurrentCoinsController? coins, Action? followUp, float? fixedWait = null)
     {
@@ -87,6 +87,8 @@ public abstract class RewardHandOut : Behaviour
             {
                 yield return Wait.EndOfFrame;
             }
+            // The coins have reached the counter: they go, leaving the counter's own coin.
+            flight?.Stop();
         }
         followUp?.Invoke();
         ReleaseRewardLock();

@@ -70,9 +70,10 @@ public sealed class RewardButtonTests : IDisposable
         Assert.False(flight.IsPlaying);
         Assert.False(GameState.IsGettingReward);
         Assert.Equal("1300", Shown);
-        // Every coin ended on the counter's coin.
+        // Every coin ended on the counter's coin, and the arrived coins were cleared.
         var target = Find<CurrentCoinsController>().coinImage!.GetComponent<UiRect>()!.ScreenCenter;
         Assert.All(flight.ParticlePool, p => Assert.True(System.Numerics.Vector2.Distance(p.Rect!.Position, target) < 1f));
+        Assert.All(flight.ParticlePool, p => Assert.False(p.SceneObject.ActiveSelf));
     }
 
     [Fact]
