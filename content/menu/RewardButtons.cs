@@ -59,13 +59,13 @@ public static class RewardButtons
             HalfFill(disc, clockwiseEnd + 90f);
             disc.RaycastTarget = false;
             var mid = (from + to) * 0.5f * MathF.PI / 180f;
-            var labelAt = hubPoint + 0.68f * radius * new Vector2(-MathF.Sin(mid), MathF.Cos(mid));
-            var label = UiFactory.Text(holder.Transform, "Label " + i, "x" + multiplier.ToString(CultureInfo.InvariantCulture), 64f, Color.White, 6f);
+            var labelAt = hubPoint + 0.8f * radius * new Vector2(-MathF.Sin(mid), MathF.Cos(mid));
+            var label = UiFactory.Text(holder.Transform, "Label " + i, "x" + multiplier.ToString(CultureInfo.InvariantCulture), 58f, Color.White, 6f);
             label.Rect!.Place(new Vector2(0.5f, 0f), labelAt - new Vector2(0, 40), new Vector2(130, 80));
             label.RaycastTarget = false;
         }
 
-        var needle = UiFactory.Image(holder.Transform, "Pointer", UiPicture.RoundedRect(14, 4, Color.FromBytes(0x3C, 0x25, 0x55)), Color.White, new Vector2(30, radius - 10));
+        var needle = UiFactory.Image(holder.Transform, "Pointer", UiPicture.RoundedRect(14, 4, Color.FromBytes(0x3C, 0x25, 0x55)), Color.White, new Vector2(30, radius * 0.64f));
         needle.Rect!.AnchorMin = needle.Rect.AnchorMax = new Vector2(0.5f, 0f);
         needle.Rect.Pivot = new Vector2(0.5f, 0f);
         needle.Rect.AnchoredPosition = hubPoint;

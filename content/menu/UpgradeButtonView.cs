@@ -139,7 +139,8 @@ public static class UpgradeButtonView
             new UiPictureLayer(UiPicture.Circle(5f, new Color(0, 0, 0, 0.25f)), new Rect(0.25f, 0.45f, 0.5f, 0.5f), Color.FromBytes(0xFF, 0x9C, 0xB8) * tint));
 
         static UiPicture Grow(Color tint) => UiPicture.Compose("Bigger Mentos",
-            new UiPictureLayer(UiPicture.Circle(5f, new Color(0, 0, 0, 0.25f)), new Rect(0.0f, 0.0f, 0.78f, 0.78f), Color.FromBytes(0xFF, 0xF1, 0xD6) * tint),
-            new UiPictureLayer(UiPicture.FromIcon(UiIcon.ArrowUp, Color.White), new Rect(0.5f, 0.5f, 0.5f, 0.5f), tint, -45f));
+            new UiPictureLayer(UiPicture.Circle(5f, new Color(0, 0, 0, 0.25f)), new Rect(0.12f, 0.16f, 0.34f, 0.34f), Color.FromBytes(0xFF, 0xF1, 0xD6) * tint),
+            new UiPictureLayer(UiPicture.FromIcon(UiIcon.ArrowRight, Color.White), new Rect(0.38f, 0.2f, 0.26f, 0.26f), tint),
+            new UiPictureLayer(UiPicture.Circle(5f, new Color(0, 0, 0, 0.25f)), new Rect(0.52f, 0.1f, 0.5f, 0.5f), Color.FromBytes(0xFF, 0xE0, 0x6B) * tint));
     }
 }
