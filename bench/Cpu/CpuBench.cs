@@ -30,6 +30,8 @@ public static class CpuBench
             Console.WriteLine("cpu: " + problem);
             return 2;
         }
+        // The machine's load says how far the frame rate can be trusted: the cores figure holds up under load, the frame rate does not.
+        Console.WriteLine($"cpu: {Environment.ProcessorCount} processors, load average {LoadAverage()} at the start");
         var failed = 0;
         for (var run = 0; run < runs; run++)
         {
@@ -94,6 +96,18 @@ public static class CpuBench
         }
         child.WaitForExit();
         return (child.ExitCode, lines);
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     internal static string Format(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);
