@@ -13,10 +13,11 @@ public static class BuildingModels
 {
     /// <summary>
     /// Where a building stands relative to the shaft: the corner of its footprint nearest the shaft. The
-    /// model is laid out from this corner away from the shaft, so however big the level scales it, it never
-    /// stands between the cameras and the shaft.
+    /// model is laid out from this corner away from the shaft (to the left and backwards), so however big the
+    /// level scales it, it never stands between the cameras and the shaft, and it stands on the side the
+    /// end-of-level camera looks towards, beside the geyser and clear of its height markers.
     /// </summary>
-    public static readonly Vector3 Spot = new(3.2f, 0f, 2.5f);
+    public static readonly Vector3 Spot = new(-3.6f, 0f, 2.5f);
 
     private static Material M(string name, string hex, float gloss = 0.3f, float emission = 0f) => Palette.Get("bld-" + name, Palette.Hex(hex), gloss: gloss, emission: emission);
 
@@ -52,18 +53,18 @@ public static class BuildingModels
         var t = SceneObject.CreateTemplate(name);
         var model = new SceneObject("Model", t.Transform);
         build(model.Transform);
-        // Shift the model so its footprint starts at the template's origin (+x and +z from there).
-        var minX = float.MaxValue;
+        // Shift the model so its footprint ends at the template's origin on the right and starts there at the front (−x and +z from there).
+        var maxX = float.MinValue;
         var minZ = float.MaxValue;
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
         {
             var b = r.Bounds;
-            minX = MathF.Min(minX, b.Min.X);
+            maxX = MathF.Max(maxX, b.Max.X);
             minZ = MathF.Min(minZ, b.Min.Z);
         }
-        if (minX != float.MaxValue)
+        if (maxX != float.MinValue)
         {
-            model.Transform.LocalPosition = new Vector3(-minX, 0, -minZ);
+            model.Transform.LocalPosition = new Vector3(-maxX, 0, -minZ);
         }
         t.Transform.LocalPosition = Spot;
         return t;

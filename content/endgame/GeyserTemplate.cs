@@ -15,8 +15,9 @@ namespace Zestro.Content.EndGame;
 public static class GeyserTemplate
 {
     public static Material Coke => Palette.Get("geyser-coke", Palette.Hex("#9A5226"), gloss: 0.85f, emission: 0.08f);
-    public static Material Foam => Palette.Get("geyser-foam", Palette.Hex("#F1DDBF"), gloss: 0.25f, emission: 0.06f);
-    public static Material FoamDark => Palette.Get("geyser-foam-dark", Palette.Hex("#D9B07E"), gloss: 0.25f, emission: 0.04f);
+    public static Material Cream => Palette.Get("geyser-cream", Palette.Hex("#FFF4E0"), gloss: 0.2f, emission: 0.08f);
+    public static Material Foam => Palette.Get("geyser-foam", Palette.Hex("#EDCB9C"), gloss: 0.3f, emission: 0.06f);
+    public static Material FoamDark => Palette.Get("geyser-foam-dark", Palette.Hex("#C98F55"), gloss: 0.3f, emission: 0.04f);
     public static Material Droplet => Palette.Get("geyser-droplet", new Color(1f, 1f, 1f, 0.92f), transparent: true, gloss: 0.5f, emission: 0.15f);
     public static Material Mist => Palette.Get("geyser-mist", new Color(1f, 1f, 1f, 0.9f), transparent: true, emission: 0.25f);
 
@@ -40,27 +41,37 @@ public static class GeyserTemplate
         column.crown = peak.Transform;
         var r = bodyRadius * 1.45f;
         var blob = Parts.Shared("geyser-blob", () => Primitives.Sphere(0.5f, 9, 14, "Foam Blob"));
-        (Vector3 At, float Size, bool Dark)[] blobs =
+        (Vector3 At, float Size, int Shade)[] blobs =
         [
-            (new(0, 0.15f, 0), 2.3f, false), (new(-0.75f, -0.2f, 0.2f), 1.6f, false), (new(0.8f, -0.15f, -0.15f), 1.7f, true),
-            (new(0.1f, -0.25f, -0.8f), 1.5f, false), (new(-0.2f, -0.3f, 0.85f), 1.45f, true), (new(0.35f, 0.75f, 0.1f), 1.3f, false),
-            (new(-0.45f, 0.55f, -0.3f), 1.1f, false),
+            (new(0, 0.15f, 0), 2.3f, 0), (new(-0.75f, -0.2f, 0.2f), 1.6f, 1), (new(0.8f, -0.15f, -0.15f), 1.7f, 2),
+            (new(0.1f, -0.25f, -0.8f), 1.5f, 0), (new(-0.2f, -0.3f, 0.85f), 1.45f, 2), (new(0.35f, 0.75f, 0.1f), 1.3f, 1),
+            (new(-0.45f, 0.55f, -0.3f), 1.1f, 0), (new(0.55f, 0.35f, 0.6f), 1.2f, 1), (new(-0.9f, 0.25f, -0.55f), 1.15f, 2),
+            (new(0.05f, 1.05f, -0.2f), 0.95f, 0),
         ];
         for (var i = 0; i < blobs.Length; i++)
         {
-            var (at, size, dark) = blobs[i];
-            var b = Parts.Mesh(crown.Transform, "Foam " + i, blob, dark ? FoamDark : Foam, at * r, new Vector3(size * r));
+            var (at, size, shade) = blobs[i];
+            var b = Parts.Mesh(crown.Transform, "Foam " + i, blob, shade switch { 0 => Cream, 1 => Foam, _ => FoamDark }, at * r * 1.25f, new Vector3(size * r * 1.25f));
             var w = b.AddComponent<FoamWobble>();
             w.phase = i * 1.9f;
             w.speed = 6f + i * 0.7f;
             w.drift = 0.08f * r;
         }
+        var counter = Parts.Label(peak.Transform, "Height", "", System.Numerics.Vector3.Zero, 1f, Palette.Hex("#FFF8E1"));
+        // Beside the crown, on the other side from the markers' numbers.
+        counter.PixelSize = 130f;
+        counter.Offset = new Vector3(r * 3.4f, r * 0.6f, 0);
+        counter.Outline = Palette.Hex("#5A2A0C");
+        counter.OutlineWidth = 0.1f;
+        var climb = peak.AddComponent<GeyserHeightLabel>();
+        climb.text = counter;
+        climb.foot = bottle;
         var anim = crown.AddComponent<AnimationState>();
         anim.AddClip("Vibrate", AnimationClip.Vibrate(0.05f * r, 24f));
         anim.AddClip("Fall", AnimationClip.Fall(distance: 0f, length: 1.6f, endScale: 0.35f));
 
         // The spray is foam, cream whatever the coke's colour; the splash at the mouth takes the coke's colour.
-        Spray(peak.Transform, "Spray", r, rate: 110f, speed: (3f, 7f), size: (0.16f, 0.34f));
+        Spray(peak.Transform, "Spray", r, rate: 260f, speed: (5f, 11f), size: (0.22f, 0.5f));
         var mist = Mists(peak.Transform, "Mist", r, rate: 18f);
         var bigSpray = Spray(peak.Transform, "Big Spray", r, rate: 120f, speed: (6f, 12f), size: (0.2f, 0.45f));
         var bigMist = Mists(peak.Transform, "Big Mist", r * 1.6f, rate: 26f);
@@ -133,16 +144,18 @@ public static class GeyserTemplate
         p.Loop = true;
         p.Rate = rate;
         p.BurstCount = 0;
-        p.SetLifetime(0.7f, 1.6f);
+        p.SetLifetime(0.8f, 1.8f);
         p.SetSpeed(speed.Min, speed.Max);
         p.SetSize(size.Min, size.Max);
-        p.EndSize = 1.5f;
-        p.SetStartColors(Palette.Hex("#FFF8EC"), Palette.Hex("#EFCB9E"));
+        p.EndSize = 1.3f;
+        p.Drag = 0.4f;
+        p.SetStartColors(Palette.Hex("#FFF8EC"), Palette.Hex("#D9A066"));
         p.Gravity = new Vector3(0, -9.8f, 0);
-        p.Shape = ParticleShape.Hemisphere;
-        p.Radius = radius * 0.8f;
+        p.Shape = ParticleShape.Cone;
+        p.ConeAngle = 38f;
+        p.Radius = radius * 0.7f;
         p.WorldSpace = true;
-        p.MaxParticles = 500;
+        p.MaxParticles = 900;
         p.Material = Droplet;
         return p;
     }

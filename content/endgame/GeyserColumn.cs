@@ -137,7 +137,7 @@ public sealed class GeyserColumn : Behaviour
         }
         var t = Time.Now;
         Fill(_coreMesh, length, scale, t, 1f, 0f, 0.1f, 1f);
-        Fill(_foamMesh, length, scale, t, 0.97f, 2.1f, 0.17f, 0.8f);
+        Fill(_foamMesh, length, scale, t, 0.97f, 2.1f, 0.17f, 0.8f, 0.12f);
         if (bodyFoam is not null)
         {
             bodyFoam.Transform.Position = _mouth + new Vector3(0, length * 0.5f, 0);
@@ -174,7 +174,7 @@ public sealed class GeyserColumn : Behaviour
         return r;
     }
 
-    private void Fill(Mesh mesh, float length, float scale, float t, float widthFactor, float phase, float churn, float detail)
+    private void Fill(Mesh mesh, float length, float scale, float t, float widthFactor, float phase, float churn, float detail, float foamTop = 0f)
     {
         var v = mesh.Vertices;
         var n = mesh.Normals;
@@ -184,7 +184,9 @@ public sealed class GeyserColumn : Behaviour
         {
             var y = _ringY[r];
             var dy = 0.05f;
-            var baseR = Radius(y, length, scale) * widthFactor;
+            // Towards the top the foam takes over from the coke.
+            var foamy = foamTop > 0f ? 1f + foamTop * MathX.SmoothStep(MathX.Clamp01((y - (length - 8f * scale)) / (6f * scale))) : 1f;
+            var baseR = Radius(y, length, scale) * widthFactor * foamy;
             var slope = (Radius(MathF.Min(length, y + dy), length, scale) - Radius(MathF.Max(0f, y - dy), length, scale)) * widthFactor / (2f * dy);
             for (var s = 0; s <= segments; s++)
             {

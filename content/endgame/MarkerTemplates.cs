@@ -92,19 +92,21 @@ public static class MarkerTemplates
         (string Name, string A, string B)[] confetti = [("Confetti Warm", "#FF3D6E", "#FFC21A"), ("Confetti Cool", "#2FC4E8", "#7CFC6A"), ("Confetti Bright", "#B05CFF", "#FFFFFF")];
         foreach (var (name, a, b) in confetti)
         {
-            var c = Parts.Sparks(t.Transform, name, Palette.Get("confetti", new Color(1f, 1f, 1f, 1f), transparent: true, emission: 0.35f), Palette.Hex(a), Palette.Hex(b), 70);
-            c.SetSpeed(3f, 8f);
-            c.SetLifetime(1.2f, 2.2f);
-            c.SetSize(0.12f, 0.22f);
-            c.EndSize = 0.8f;
+            var c = Parts.Sparks(t.Transform, name, Palette.Get("confetti", new Color(1f, 1f, 1f, 1f), transparent: true, emission: 0.35f), Palette.Hex(a), Palette.Hex(b), 110);
+            c.SetSpeed(6f, 15f);
+            c.SetLifetime(1.4f, 2.4f);
+            c.SetSize(0.35f, 0.65f);
+            c.EndSize = 0.7f;
+            c.MaxParticles = 600;
             c.Gravity = new Vector3(0, -4f, 0);
             c.Drag = 1.2f;
             c.Radius = 0.4f;
             best.highScoreParticles.Add(c);
         }
         var glow = Parts.Sparks(t.Transform, "Glitter", Palette.Sparkle, Palette.Hex("#FFF6C2"), Palette.Hex("#FFC21A"), 60);
-        glow.SetSpeed(1.5f, 5f);
+        glow.SetSpeed(2f, 7f);
         glow.SetLifetime(0.5f, 1.2f);
+        glow.SetSize(0.3f, 0.6f);
         glow.Loop = true;
         glow.Rate = 40f;
         glow.Duration = 1f;
