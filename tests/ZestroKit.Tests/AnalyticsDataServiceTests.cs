@@ -14,37 +14,48 @@ public class AnalyticsDataServiceTests
         return AnalyticsDataService.GetInstance(0);
     }
 
+    /// <summary>The statistics row as stored, read through a connection of its own.</summary>
+    private static PlayerAnalytics Stored(TestEngine t)
+    {
+        using var c = Db.Raw(Db.MainPathOf(t));
+        return c.Table<PlayerAnalytics>().Single();
+    }
+
     [Fact]
     public void Win_streaks_count_wins_in_a_row()
     {
         using var t = new TestEngine();
         var service = Open(t);
         var streaks = new List<int>();
-        foreach (var signal in new[] { 1, 1, 1, -1, 0 })
+        foreach (var signal in new[] { 1, 1, 1, -1, 0, 1 })
         {
             service.UpdatePlayerAnalytics(new PlayerAnalytics { WinStreak = signal, TotalGamesCount = 1 });
-            streaks.Add(service.GetPlayerAnalytics().WinStreak);
+            streaks.Add(Stored(t).WinStreak);
         }
-        Assert.Equal([1, 2, 3, 0, 0], streaks);
-        var row = service.GetPlayerAnalytics();
-        Assert.Equal((3, 5, 1), (row.MaxWinStreak, row.TotalGamesCount, row.Id));
+        Assert.Equal([1, 2, 3, 0, 0, 1], streaks);
+        var row = Stored(t);
+        Assert.Equal((3, 6, 1), (row.MaxWinStreak, row.TotalGamesCount, row.Id));
         service.IncreasePlayerStageCount();
         service.IncreasePlayerTotalGamesCount();
-        Assert.Equal((1, 6), (service.GetPlayerAnalytics().TotalStagesCount, service.GetPlayerAnalytics().TotalGamesCount));
+        row = Stored(t);
+        Assert.Equal((1, 7, 1), (row.TotalStagesCount, row.TotalGamesCount, row.WinStreak));
+        Assert.Equal(row.TotalGamesCount, service.GetPlayerAnalytics().TotalGamesCount);
     }
 
     [Theory]
-    [InlineData(3.5f, 1f, 4f)]
-    [InlineData(0.5f, -1f, 0f)]
-    [InlineData(1.5f, 1.4f, 2.9f)]
-    public void Difficulty_stays_between_0_and_4(float start, float change, float expected)
+    [InlineData(3.5f, 1f, 4f, 4)]
+    [InlineData(0.5f, -1f, 0f, 0)]
+    [InlineData(1.5f, 1.25f, 2.75f, 2)]
+    [InlineData(2f, 1f, 3f, 3)]
+    [InlineData(0f, 0.75f, 0.75f, 0)]
+    public void Difficulty_stays_between_0_and_4(float start, float change, float expected, int roundedDown)
     {
         using var t = new TestEngine();
         var service = Open(t);
         service.UpdatePlayerAnalytics(new PlayerAnalytics { LevelDifficulty = start });
         service.UpdatePlayerAnalytics(new PlayerAnalytics { LevelDifficulty = change });
-        Assert.Equal(expected, service.GetPlayerAnalytics().LevelDifficulty, 4);
-        Assert.Equal((int)MathF.Floor(expected), service.GetLevelDifficulty());
+        Assert.Equal(expected, Stored(t).LevelDifficulty);
+        Assert.Equal(roundedDown, service.GetLevelDifficulty());
     }
 
     [Fact]
@@ -54,18 +65,20 @@ public class AnalyticsDataServiceTests
         var service = Open(t);
         for (var i = 0; i < 2; i++)
         {
-            service.UpdateLevelAnalytics(new LevelAnalytics { Id = 4, StartCount = 1, PlayTimeSoFar = 12.7f });
-            service.UpdatePlayerAnalytics(new PlayerAnalytics { TotalPlayTime = (int)MathF.Floor(12.7f), TotalGamesCount = 1 });
+            service.UpdateLevelAnalytics(new LevelAnalytics { Id = 4, StartCount = 1, PlayTimeSoFar = 12.75f, EatCount = 3 });
+            service.UpdatePlayerAnalytics(new PlayerAnalytics { TotalPlayTime = 12, TotalGamesCount = 1 });
         }
-        var level = service.GetLevelAnalytics(4);
-        Assert.Equal((4, 2), (level.Id, level.StartCount));
-        Assert.Equal(25.4f, level.PlayTimeSoFar, 3);
-        Assert.Equal(24, service.GetPlayerAnalytics().TotalPlayTime);
+        using (var c = Db.Raw(Db.MainPathOf(t)))
+        {
+            var stored = c.Table<LevelAnalytics>().Single();
+            Assert.Equal((4, 2, 25.5f, 6), (stored.Id, stored.StartCount, stored.PlayTimeSoFar, stored.EatCount));
+        }
+        Assert.Equal((24, 2), (Stored(t).TotalPlayTime, Stored(t).TotalGamesCount));
 
         var fresh = service.GetLevelAnalytics(17);
-        Assert.Equal((17, 0), (fresh.Id, fresh.StartCount));
+        Assert.Equal((17, 0, 0f), (fresh.Id, fresh.StartCount, fresh.PlayTimeSoFar));
         Assert.Equal(17, DatabaseUtility.ExecuteRawQuery<LevelAnalytics>("SELECT * FROM LevelAnalytics WHERE Id = ?", null, 17).Single().Id);
-        Assert.Equal("Id: 4, HitOtherCount: 0", level.ToString());
+        Assert.Equal("Id: 4, HitOtherCount: 0", service.GetLevelAnalytics(4).ToString());
     }
 
     [Fact]

@@ -42,29 +42,47 @@ public class PlayerDataServiceTests
     {
         using var t = new TestEngine();
         Db.OpenKit(t);
+        var path = Db.MainPathOf(t);
         var service = PlayerDataService.GetInstance(0);
+
+        // Loop 1 (span 1000): the stored score is the score itself.
         service.UpdatePlayerHighScore(1400);
+        Assert.Equal(1400, Db.Scalar<int>(path, "SELECT HighScore FROM PlayerDetail WHERE Id = 1"));
         Assert.Equal(1400, service.GetLoopedHighScore());
-
-        // A new loop: the looped high score restarts at 0.
-        var p = service.GetPlayer();
-        p.HighScore = p.MaxScorePerLoop * p.GameLoopNumber;
-        p.GameLoopNumber++;
-        service.UpdatePlayer(p);
-        Assert.Equal((1000, 0), (service.GetPlayer().HighScore, service.GetLoopedHighScore()));
-
-        service.UpdatePlayerHighScore(300);
-        Assert.Equal((1300, 300), (service.GetPlayer().HighScore, service.GetLoopedHighScore()));
         Assert.Equal(0, Prefs.GetInt(PlayerDataService.PreviousHighScoreKey, -1));
 
-        service.UpdatePlayerHighScore(200);
-        Assert.Equal(1300, service.GetPlayer().HighScore);
-        Assert.Equal(300, Prefs.GetInt(PlayerDataService.PreviousHighScoreKey, -1));
+        // A new loop as the building screen starts it: 1000 × the loop just finished, loop 2.
+        SetScores(service, highScore: 1000, forRanking: 0, loop: 2);
+        Assert.Equal(0, service.GetLoopedHighScore());
+        service.UpdatePlayerHighScore(300);
+        Assert.Equal(1300, Db.Scalar<int>(path, "SELECT HighScore FROM PlayerDetail WHERE Id = 1"));
+        Assert.Equal(0, Prefs.GetInt(PlayerDataService.PreviousHighScoreKey, -1));
 
+        // Loop 3 holding 2400 stored, i.e. 400 within the loop: 300 is no better (2300 < 2400), 650 is (2650).
+        SetScores(service, highScore: 2400, forRanking: 2100, loop: 3);
+        Assert.Equal(400, service.GetLoopedHighScore());
+        service.UpdatePlayerHighScore(300);
+        Assert.Equal(2400, Db.Scalar<int>(path, "SELECT HighScore FROM PlayerDetail WHERE Id = 1"));
+        Assert.Equal(400, Prefs.GetInt(PlayerDataService.PreviousHighScoreKey, -1));
+        service.UpdatePlayerHighScore(650);
+        Assert.Equal(2650, Db.Scalar<int>(path, "SELECT HighScore FROM PlayerDetail WHERE Id = 1"));
+        Assert.Equal((400, 650), (Prefs.GetInt(PlayerDataService.PreviousHighScoreKey, -1), service.GetLoopedHighScore()));
+
+        // The ranking score follows the same rule on its own column: 2100 stored is 100 within loop 3.
+        Assert.Equal(100, service.GetLoopedHighScoreForRanking());
         service.UpdatePlayerHighScoreForRanking(450);
         service.UpdatePlayerHighScoreForRanking(10);
-        Assert.Equal((1450, 450), (service.GetPlayer().HighScoreForRanking, service.GetLoopedHighScoreForRanking()));
-        Assert.Equal(450, Prefs.GetInt(PlayerDataService.PreviousHighScoreForRankingKey, -1));
+        Assert.Equal((2450, 2650), (Db.Scalar<int>(path, "SELECT HighScoreForRanking FROM PlayerDetail WHERE Id = 1"), Db.Scalar<int>(path, "SELECT HighScore FROM PlayerDetail WHERE Id = 1")));
+        Assert.Equal((450, 450), (service.GetLoopedHighScoreForRanking(), Prefs.GetInt(PlayerDataService.PreviousHighScoreForRankingKey, -1)));
+    }
+
+    private static void SetScores(PlayerDataService service, int highScore, int forRanking, int loop)
+    {
+        var p = service.GetPlayer();
+        p.HighScore = highScore;
+        p.HighScoreForRanking = forRanking;
+        p.GameLoopNumber = loop;
+        service.UpdatePlayer(p);
     }
 
     [Theory]
@@ -101,6 +119,9 @@ public class PlayerDataServiceTests
         Assert.False(service.HaveEnoughCoin(0));
         service.UpdatePlayerName("Ann");
         Assert.Equal("Ann", service.GetPlayer().Name);
+        using var c = Db.Raw(Db.MainPathOf(t));
+        var stored = c.Find<PlayerDetail>(1);
+        Assert.Equal((2, -30, "Ann"), (stored.Level, stored.Coin, stored.Name));
     }
 
     [Theory]
@@ -112,10 +133,25 @@ public class PlayerDataServiceTests
         using var t = new TestEngine();
         Db.OpenKit(t, coins: 100);
         var service = PlayerDataService.GetInstance(0);
-        service.IncreaseInProgressCoin(pending + 10);
-        service.DecreaseInProgressCoin(10);
+        Prefs.SetInt("INPROGRESS_COIN_TO_GET", pending);
         service.GivePlayerInProgressCoinIfExist();
-        Assert.Equal((coinsAfter, pendingAfter), (service.GetPlayerCoin(), service.GetInProgressCoin()));
+        service.GivePlayerInProgressCoinIfExist();
+        Assert.Equal(coinsAfter, Db.Scalar<int>(Db.MainPathOf(t), "SELECT Coin FROM PlayerDetail WHERE Id = 1"));
+        Assert.Equal(pendingAfter, Prefs.GetInt("INPROGRESS_COIN_TO_GET", 999));
+    }
+
+    [Fact]
+    public void Pending_coins_add_and_subtract_in_the_preferences()
+    {
+        using var t = new TestEngine();
+        Db.OpenKit(t);
+        var service = PlayerDataService.GetInstance(0);
+        Assert.Equal(0, service.GetInProgressCoin());
+        Prefs.SetInt("INPROGRESS_COIN_TO_GET", 7);
+        service.IncreaseInProgressCoin(25);
+        Assert.Equal(32, Prefs.GetInt("INPROGRESS_COIN_TO_GET", 999));
+        service.DecreaseInProgressCoin(40);
+        Assert.Equal((-8, -8), (Prefs.GetInt("INPROGRESS_COIN_TO_GET", 999), service.GetInProgressCoin()));
     }
 
     [Fact]
