@@ -11,5 +11,6 @@ public static class MenuContent
         NoInternetDialogScene.Register();
         VideoLoadingDialogScene.Register();
         RewardsScene.Register();
+        RankingDialogScene.Register();
     }
 }
