@@ -12,5 +12,8 @@ public static class MenuContent
         VideoLoadingDialogScene.Register();
         RewardsScene.Register();
         RankingDialogScene.Register();
+        LevelsMapScene.Register();
+        MoonDialogScene.Register();
+        ContainerDialogScene.Register();
     }
 }

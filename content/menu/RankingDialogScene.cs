@@ -43,8 +43,8 @@ public static class RankingDialogScene
     public static RankingDialogController Build()
     {
         int? coins = DatabaseUtility.IsInitialized ? PlayerDataService.GetInstance(0).GetPlayerCoin() : 0;
-        var dialog = DialogFrame.Build<RankingDialogController>(SceneNames.RankingDialog, "LEVEL COMPLETE", new Vector2(1000, 1600), closeButton: false, coins: coins);
-        dialog.panel!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(1000, 1600));
+        var dialog = DialogFrame.Build<RankingDialogController>(SceneNames.RankingDialog, "LEVEL COMPLETE", new Vector2(1000, 1480), closeButton: false, coins: coins);
+        dialog.panel!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(1000, 1480));
         var panel = dialog.panel.Transform;
         var canvas = dialog.canvas!.Transform;
 
@@ -66,7 +66,9 @@ public static class RankingDialogScene
 
         var rewardButtons = new List<Behaviour>();
         var wheelHolder = UiFactory.Rect(panel, "Spin Wheel Holder", new Vector2(620, 560));
-        wheelHolder.Place(new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(620, 560));
+        wheelHolder.Place(new Vector2(0.5f, 0f), new Vector2(0, 156), new Vector2(620, 560));
+        wheelHolder.Pivot = new Vector2(0.5f, 0f);
+        wheelHolder.Transform.LocalScale = new Vector3(0.86f, 0.86f, 1f);
         var wheel = RewardButtons.SpinWheel(wheelHolder.Transform);
         wheel.SceneObject.GetComponent<UiRect>()!.Stretch();
         wheel.uiParticleSystem = flight;
@@ -118,8 +120,8 @@ public static class RankingDialogScene
     /// <summary>The ranking: the list in a scroll view, the player's floating row over its bottom, and the line of players passed.</summary>
     private static RankingBoxController RankingBox(Transform panel)
     {
-        var box = UiFactory.Image(panel, RankingBoxName, UiPicture.RoundedRect(36), Color.FromBytes(0x3C, 0x25, 0x55), new Vector2(920, 640));
-        box.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(920, 640));
+        var box = UiFactory.Image(panel, RankingBoxName, UiPicture.RoundedRect(36), Color.FromBytes(0x3C, 0x25, 0x55), new Vector2(920, 560));
+        box.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(920, 560));
         box.EdgeDepth = 8;
         box.EdgeColor = UiImage.Darker(Color.FromBytes(0x3C, 0x25, 0x55));
         var ranking = box.SceneObject.AddComponent<RankingBoxController>();
@@ -131,8 +133,8 @@ public static class RankingDialogScene
         heading.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(800, 64));
         heading.RaycastTarget = false;
 
-        var scroll = UiFactory.ScrollView(box.Transform, "Ranking List", new Vector2(880, 470));
-        scroll.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -84), new Vector2(880, 470));
+        var scroll = UiFactory.ScrollView(box.Transform, "Ranking List", new Vector2(880, 390));
+        scroll.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -84), new Vector2(880, 390));
         scroll.Inertia = false;
         var group = scroll.Content!.SceneObject.GetComponent<UiLayoutGroup>()!;
         group.Spacing = 8;
@@ -214,7 +216,7 @@ public static class RankingDialogScene
     private static TargetInfoController TargetPanel(Transform panel)
     {
         var target = UiFactory.Panel(panel, TargetPanelName, new Vector2(900, 170), Color.White, 40f);
-        target.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -752), new Vector2(900, 170));
+        target.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -668), new Vector2(900, 170));
         target.EdgeColor = Color.FromBytes(0xD9, 0xCF, 0xE8);
         target.Shadow = false;
         var iconSpot = UiFactory.Rect(target.Transform, "Icon Spot", new Vector2(130, 130));

@@ -187,6 +187,8 @@ public sealed class RankingBoxController : Behaviour
                     if (you is not null)
                     {
                         yield return Wait.For(StartRoutine(LerpYourRank(realPlayerRankingItem, you)));
+                        // Landed: the list's own row stands for the player from now on, and scrolls with the list.
+                        realPlayerRankingItem.SceneObject.SetActive(false);
                     }
                 }
                 yield return Wait.Seconds(0.5f);
@@ -260,6 +262,9 @@ public sealed class RankingBoxController : Behaviour
             from.Transform.LocalScale = Vector3.Lerp(startScale, targetScale, t);
             yield return Wait.EndOfFrame;
         }
+        // The scales agree a little before the blend ends: the row lands exactly on its place.
+        fromRect.Position = targetPosition;
+        from.Transform.LocalScale = targetScale;
     }
 
     private void LayoutList() => contentTemplate?.SceneObject.GetComponent<UiLayoutGroup>()?.Arrange();
