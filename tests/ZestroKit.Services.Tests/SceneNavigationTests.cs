@@ -66,13 +66,14 @@ public sealed class SceneNavigationTests
         t.CaptureLog();
         ContentRegistry.RegisterAll();
         // A scene that needs no database (the level scenes read the player's progress).
-        SceneLoader.CurrentLevelSceneName = () => "Levels Map";
+        Scenes.Register("menu without data", _ => new SceneObject("Menu"));
+        SceneLoader.CurrentLevelSceneName = () => "menu without data";
 
         SceneLoader.LoadMenu();
         t.Step();
 
-        Assert.Contains(t.LogLines, l => l.Text == "Loading : Levels Map");
-        Assert.Equal("Levels Map", Scenes.Active.Name);
+        Assert.Contains(t.LogLines, l => l.Text == "Loading : menu without data");
+        Assert.Equal("menu without data", Scenes.Active.Name);
     }
 
     [Fact]
