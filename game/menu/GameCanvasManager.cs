@@ -377,7 +377,7 @@ public sealed class GameCanvasManager : Behaviour
         {
             return;
         }
-        DialogStack.Open(SceneNames.SettingsDialog, GameStateType.InShopDialog);
+        SettingsDialogController.Show();
     }
 
     /// <summary>

@@ -228,4 +228,33 @@ public sealed class UpgradeTests
         s.Engine.RunUntil(() => s.Hud.rootCanvas.ActiveSelf, 60, "the HUD to come back");
         Assert.Equal(GameStateType.InMenu, GameState.GetCurrentState());
     }
+
+    [Fact]
+    public void A_tap_to_play_in_the_first_half_second_is_ignored_and_can_be_repeated_a_second_accepted_one_is_ignored()
+    {
+        using var s = new LevelSession(FirstLevelScene.Name);
+        s.Hud.Tick();
+        Assert.Equal(0, s.Hud.UpgradeStep);
+        s.Engine.RunSeconds(0.6f);
+        s.Hud.Tick();
+        s.Hud.Tick();
+        Assert.Equal(1, s.Hud.UpgradeStep);
+        Assert.Equal(GameStateType.InGame, GameState.GetCurrentState());
+    }
+
+    [Fact]
+    public void A_new_container_gives_two_coke_levels_and_rebuilds_the_shaft_with_the_bigger_bottle()
+    {
+        using var s = new LevelSession(FirstLevelScene.Name, beforeLoad: () => SetPlayer(3, 0));
+        var level = Tier(UpgradeType.Coke).CurrentLevel;
+        var capacity = s.Manager.mentosInCokeDetector!.GetCapacity();
+        var oldThrower = s.Thrower;
+        s.Hud.NewContainerReward();
+        s.Engine.RunSeconds(1f);
+        Assert.Equal(level + 2, Tier(UpgradeType.Coke).CurrentLevel);
+        Assert.True(oldThrower.Exists, "the shaft waits 2 s before it is rebuilt");
+        s.Engine.RunSeconds(2f);
+        Assert.False(oldThrower.Exists);
+        Assert.True(s.Manager.mentosInCokeDetector!.GetCapacity() > capacity);
+    }
 }
