@@ -81,7 +81,7 @@ public static class LevelHud
         hud.tutorialObject = hints.SceneObject;
         Hint(hints.Transform, "Drag Hint", UiIcon.Hand, "Hold the box, drag it, let go!");
         Hint(hints.Transform, "Tap Hint", UiIcon.Hand, "Tap to open the pipe!");
-        Hint(hints.Transform, "Coke Hint", UiIcon.Bottle, "More coke, higher geyser!");
+        CokeHint(hints.Transform);
         // The fourth hint: the camera waits at a bucket for the player's tap. It stands just below the
         // bucket (which the camera holds in the upper half of the screen), the hand pointing up at it.
         var bucketHint = Hint(hints.Transform, "Bucket Hint", UiIcon.Hand, "Tap the bucket to pour!", tap: true);
@@ -216,6 +216,29 @@ public static class LevelHud
         text.Rect!.Stretch(44, 0, 0, 0);
         text.RaycastTarget = false;
         return tag.SceneObject;
+    }
+
+    /// <summary>
+    /// The third hint, on the upgrade view: a hand tapping the coke card and, over the upgrade panel's caption,
+    /// "More coke, higher geyser!". It lines up with the bottom group (and moves with it above the banner).
+    /// </summary>
+    private static void CokeHint(Transform hints)
+    {
+        var holder = UiFactory.Rect(hints, "Coke Hint", new Vector2(1080, 600));
+        // Placed against the screen's bottom like the bottom group: the hints' own rectangle starts 420 up.
+        holder.Place(new Vector2(0.5f, 0f), new Vector2(0, -420), new Vector2(1080, 600));
+        holder.SceneObject.AddComponent<BannerAdjuster>();
+        var back = UiFactory.Image(holder.Transform, "Text Back", UiPicture.RoundedRect(42), new Color(0.2f, 0.1f, 0.36f, 0.96f), new Vector2(780, 84));
+        back.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(0, 338), new Vector2(780, 84));
+        back.RaycastTarget = false;
+        var text = UiFactory.Text(back.Transform, "Text", "More coke, higher geyser!", 52f, UiPalette.Yellow, 5f);
+        text.Rect!.Stretch(20, 8, 20, 8);
+        text.RaycastTarget = false;
+        var hand = UiFactory.Image(holder.Transform, "Hand", UiPicture.FromIcon(UiIcon.Hand), Color.White, new Vector2(150, 150));
+        hand.Rect!.Place(new Vector2(0.5f, 0f), new Vector2(450, 110), new Vector2(150, 150));
+        hand.RaycastTarget = false;
+        hand.SceneObject.AddComponent<AnimationState>().DefaultClip = AnimationClip.Pulse(0.14f, 0.7f);
+        holder.SceneObject.SetActive(false);
     }
 
     private static UiRect Hint(Transform parent, string name, UiIcon icon, string text, bool tap = false)
