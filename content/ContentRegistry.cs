@@ -7,6 +7,7 @@ public static class ContentRegistry
     public static void RegisterAll()
     {
         Demo.DemoContent.Register();
+        Deformer.DeformerScene.Register();
         Data.DataContent.Register();
         Audio.AudioContent.Register();
         Drop.DropContent.Register();
