@@ -257,4 +257,17 @@ public sealed class UpgradeTests
         Assert.False(oldThrower.Exists);
         Assert.True(s.Manager.mentosInCokeDetector!.GetCapacity() > capacity);
     }
+
+    [Fact]
+    public void The_shop_button_s_marker_shows_exactly_while_something_in_the_shop_is_affordable()
+    {
+        using var s = new LevelSession(FirstLevelScene.Name, beforeLoad: () => SetPlayer(3, 0));
+        s.Engine.Step();
+        var marker = s.Hud.shopIndicator!.indicator!;
+        Assert.False(marker.ActiveSelf);
+        PlayerDataService.GetInstance(0).UpdatePlayerCoin(100000);
+        s.Hud.RefreshCoins();
+        Assert.True(marker.ActiveSelf);
+        Assert.Equal("100000", s.Hud.currentCoinsController!.coinText!.Text);
+    }
 }
