@@ -277,6 +277,10 @@ public sealed class GameCanvasManager : Behaviour
         AnalyticEventHelper.GetInstance().SendButtonClicked("tick");
         DeactivateUpgradeButtons();
         tickButton?.SceneObject.SetActive(false);
+        foreach (var o in objsToHideOnStart)
+        {
+            o.SetActive(false);
+        }
         GameManager.GetInstance()?.Tick();
     }
 
@@ -347,11 +351,12 @@ public sealed class GameCanvasManager : Behaviour
         }
     }
 
-    /// <summary>The shop button: hides the HUD and opens the shop, unless the shop or an advertisement is up.</summary>
+    /// <summary>The shop button: hides the HUD and opens the shop, unless the shop or an advertisement is up or the level has started.</summary>
     public void OpenShop()
     {
         var state = GameState.GetCurrentState();
-        if (state is GameStateType.InShopDialog or GameStateType.InAdvertising)
+        // Once the tap to play was accepted the level runs: a shop over it would hand back the menu state mid-level.
+        if (state is GameStateType.InShopDialog or GameStateType.InAdvertising || _isTickedClicked)
         {
             return;
         }

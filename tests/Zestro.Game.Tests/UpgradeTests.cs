@@ -212,6 +212,10 @@ public sealed class UpgradeTests
         s.Engine.RunSeconds(0.6f);
         s.Engine.PressKey(Key.Space);
         Assert.Equal(GameStateType.InGame, GameState.GetCurrentState());
+        // The running level has no shop.
+        Assert.False(UiSystem.Click(LevelHud.ShopButtonName));
+        s.Hud.OpenShop();
+        Assert.False(s.Hud.IsShopOpen);
         s.Engine.RunUntil(() => s.Thrower.Enabled, 600, "the camera to reach the thrower");
     }
 
