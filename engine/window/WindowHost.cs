@@ -59,6 +59,12 @@ public static class WindowHost
     /// <summary>The quality the current (or last) window draws with, <see cref="RenderQuality.Auto"/> resolved.</summary>
     public static RenderQuality ActiveQuality { get; private set; } = RenderQuality.High;
 
+    /// <summary>True while the frame is drawn straight into the window rather than into a render target (low quality).</summary>
+    internal static bool DrawsInPlace => _direct;
+
+    /// <summary>Called each frame once the picture is in the window's back buffer, before it is shown (tests read it here).</summary>
+    internal static Action? BeforeSwap { get; set; }
+
     /// <summary>Frames run by the current (or last) window.</summary>
     public static int FrameCount { get; private set; }
 
@@ -170,6 +176,7 @@ public static class WindowHost
             Engine.Frame(dt);
             FrameCount++;
             Present(box);
+            BeforeSwap?.Invoke();
             Raylib.EndDrawing();
             options.OnFrame?.Invoke();
             if (FrameCount >= frames)

@@ -80,6 +80,65 @@ public class WindowSmokeTests(ITestOutputHelper output)
         }
     }
 
+    [SkippableFact]
+    public void Low_quality_draws_in_place_in_the_letterbox_with_bars_beside_it()
+    {
+        Skip.IfNot(TestDisplay.IsAvailable(out var reason), "no window can be opened: " + reason);
+        using var t = new TestEngine();
+        using var graphics = GraphicsLock.Acquire();
+        DemoContent.Register();
+        Image? shot = null;
+        var inPlace = false;
+        WindowHost.BeforeSwap = () =>
+        {
+            if (WindowHost.FrameCount == 30)
+            {
+                inPlace = WindowHost.DrawsInPlace;
+                shot = Raylib.LoadImageFromScreen();
+            }
+        };
+        try
+        {
+            // 700 × 960: the picture is 540 × 960 in the middle, with bars of 80 on either side.
+            var code = WindowHost.Run(new WindowOptions { Width = 700, Height = 960, Frames = 30, Quality = RenderQuality.Low, OnStarted = () => Scenes.Load("demo") });
+            Assert.Equal(0, code);
+        }
+        finally
+        {
+            WindowHost.BeforeSwap = null;
+        }
+        Assert.True(inPlace, "low quality at a window smaller than the reference draws in place");
+        var image = Assert.NotNull(shot);
+        try
+        {
+            Assert.Equal(700, image.Width);
+            Assert.Equal(960, image.Height);
+            foreach (var x in new[] { 5, 75, 625, 695 })
+            {
+                var bar = Raylib.GetImageColor(image, x, 480);
+                Assert.True(bar.R < 30 && bar.G < 30 && bar.B < 40, $"the bar at x = {x} is dark, not ({bar.R}, {bar.G}, {bar.B})");
+            }
+            var top = Raylib.GetImageColor(image, 350, 5);
+            Assert.True(top.B > top.R, "the sky gradient fills the top of the picture");
+            var colours = new HashSet<int>();
+            for (var y = 0; y < image.Height; y += 3)
+            {
+                for (var x = 82; x < 618; x += 3)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R << 16) | (c.G << 8) | c.B);
+                }
+            }
+            output.WriteLine($"{colours.Count} distinct colours in the picture");
+            Assert.True(colours.Count > 1000, $"only {colours.Count} distinct colours: not a drawn scene");
+            Assert.Empty(Engine.Errors);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_host_says_so_and_exits_with_its_code()
     {
