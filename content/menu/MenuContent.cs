@@ -15,5 +15,7 @@ public static class MenuContent
         LevelsMapScene.Register();
         MoonDialogScene.Register();
         ContainerDialogScene.Register();
+        ShopScene.Register();
+        ShopPictures.Register();
     }
 }
