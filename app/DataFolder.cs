@@ -40,6 +40,10 @@ public static class DataFolder
     /// <summary>Creates the folder if needed and proves it can be written; the error names the folder and the reason.</summary>
     public static string? Prepare(string path)
     {
+        if (File.Exists(path))
+        {
+            return $"The data folder {path} is a file, not a folder. Choose another with --data-dir or {EnvironmentVariable}.";
+        }
         try
         {
             Directory.CreateDirectory(path);

@@ -10,8 +10,8 @@ namespace Fizz;
 /// </summary>
 /// <remarks>
 /// Changes are written at the end of the frame in which they were made (and on <see cref="Save"/> and at
-/// quit), to a temporary file that then replaces the old one, so a crash never leaves half a file. A file
-/// that cannot be read loads as an empty store: the damaged file is renamed aside and a warning is logged.
+/// quit), to a temporary file that then replaces the old one, so a crash never leaves half a file. A damaged
+/// file is renamed aside, never deleted, with a warning; whatever of it can be read is kept.
 /// </remarks>
 public static class Prefs
 {
@@ -113,7 +113,17 @@ public static class Prefs
         return o;
     }
 
-    /// <summary>Binds the store to a file and loads it (hosts). A missing file is an empty store.</summary>
+    /// <summary>The largest preferences file read; a store of a game's keys stays far below it.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    private static readonly string[] Sections = ["ints", "floats", "strings"];
+
+    /// <summary>
+    /// Binds the store to a file and loads it (hosts). A missing file is an empty store. A file that is not
+    /// a store (not JSON, not an object, none of the sections, too large) is renamed aside and the store starts
+    /// empty; values that cannot be read are dropped and the others kept, with the file renamed aside as well
+    /// and the kept values written back at once. Each of these is logged as a warning naming the file.
+    /// </summary>
     public static void Open(string path)
     {
         Ints.Clear();
@@ -125,32 +135,71 @@ public static class Prefs
         {
             return;
         }
+        var bad = new List<string>();
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not an object");
-            Read(root["ints"], n => n.GetValue<int>(), Ints);
-            Read(root["floats"], n => n.GetValue<float>(), Floats);
-            Read(root["strings"], n => n.GetValue<string>(), Strings);
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                throw new JsonException($"it is {length / (1024 * 1024)} MB, more than a preferences store ever holds");
+            }
+            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("it is not a JSON object");
+            if (!Sections.Any(root.ContainsKey))
+            {
+                throw new JsonException("it has none of the sections " + string.Join(", ", Sections));
+            }
+            foreach (var (key, _) in root)
+            {
+                if (!Sections.Contains(key))
+                {
+                    bad.Add($"unknown section {key}");
+                }
+            }
+            Read(root["ints"], "ints", n => n.GetValue<int>(), Ints, bad);
+            Read(root["floats"], "floats", n => n.GetValue<float>(), Floats, bad);
+            Read(root["strings"], "strings", n => n.GetValue<string>(), Strings, bad);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             Ints.Clear();
             Floats.Clear();
             Strings.Clear();
-            var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try
+            MoveAside(path, $"could not be read ({ex.Message.TrimEnd('.')})", "the preferences start empty");
+            return;
+        }
+        if (bad.Count > 0)
+        {
+            var what = string.Join("; ", bad.Take(5)) + (bad.Count > 5 ? $"; {bad.Count - 5} more" : "");
+            if (MoveAside(path, $"holds what cannot be read ({what})", "the values that could be read are kept"))
             {
-                File.Move(path, aside, overwrite: true);
-                Log.Warning($"The preferences file {path} could not be read ({ex.Message}); it was kept as {aside} and the preferences start empty.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The preferences file {path} could not be read ({ex.Message}) nor moved aside ({moveError.Message}); the preferences start empty.");
+                Save();
             }
         }
     }
 
-    private static void Read<T>(JsonNode? node, Func<JsonNode, T> get, Dictionary<string, T> into)
+    /// <summary>Renames a damaged file to a free "name.damaged-time" beside it and logs why; false when it could not be moved.</summary>
+    private static bool MoveAside(string path, string problem, string outcome)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = path + ".damaged-" + stamp;
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = path + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        try
+        {
+            File.Move(path, aside);
+            Log.Warning($"The preferences file {path} {problem}; it was kept as {aside} and {outcome}.");
+            return true;
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The preferences file {path} {problem} and could not be moved aside ({moveError.Message}); {outcome}.");
+            return false;
+        }
+    }
+
+    private static void Read<T>(JsonNode? node, string section, Func<JsonNode, T> get, Dictionary<string, T> into, List<string> bad)
     {
         if (node is null)
         {
@@ -158,15 +207,19 @@ public static class Prefs
         }
         if (node is not JsonObject o)
         {
-            throw new JsonException("section is not an object");
+            bad.Add($"section {section} is not an object");
+            return;
         }
         foreach (var (k, v) in o)
         {
-            if (v is null)
+            try
             {
-                throw new JsonException($"value of {k} is missing");
+                into[k] = v is null ? throw new FormatException("no value") : get(v);
             }
-            into[k] = get(v);
+            catch (Exception ex) when (ex is InvalidOperationException or FormatException or JsonException)
+            {
+                bad.Add($"{section}.{k}: {(v is null ? "no value" : "not " + (typeof(T) == typeof(string) ? "a text" : "a " + typeof(T).Name.ToLowerInvariant() switch { "int32" => "whole number", "single" => "number", var other => other }))}");
+            }
         }
     }
 

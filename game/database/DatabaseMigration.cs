@@ -33,17 +33,25 @@ public static class DatabaseMigration
         var temp = MainDataService.GetInstance(tempId);
         try
         {
+            var main = MainDataService.GetInstance(0);
+            var mainConnection = main.GetConnection();
+            var templateConnection = temp.GetConnection();
             var oldVersion = GetVersionNumber(0);
             var newVersion = GetVersionNumber(tempId);
-            if (oldVersion == newVersion)
+            // A database of the template's own version that does not fit it (a table gone, content rows lost
+            // or unreadable, a number that is no number) is mended by the same merge, from a kept copy.
+            var problems = DatabaseCheck.FindProblems(mainConnection, templateConnection);
+            if (oldVersion == newVersion && problems.Count == 0)
             {
                 Log.Info("No need to migration : " + Text(oldVersion) + " " + Text(newVersion));
                 return;
             }
+            if (problems.Count > 0)
+            {
+                var copy = main.KeepCopy();
+                Log.Warning($"The player database {main.DbPath} does not fit the game's template ({string.Join("; ", problems)}). A copy was kept as {copy}; the database is mended from the template, keeping the player's progress.");
+            }
             Log.Info("Starting Database Migration " + Text(oldVersion) + " " + Text(newVersion) + " " + Text(tempId));
-            var main = MainDataService.GetInstance(0);
-            var mainConnection = main.GetConnection();
-            var templateConnection = temp.GetConnection();
             main.BeginTransaction();
             try
             {
@@ -61,6 +69,7 @@ public static class DatabaseMigration
                 Step("kit settings copied");
                 DatabaseUtility.AddMissingTablesAndColumns(mainConnection, templateConnection);
                 Step("schema synced");
+                DatabaseCheck.MendPlayerRows(mainConnection, templateConnection);
                 KitDatabaseMigration.MergeDatabases(mainConnection, templateConnection, 0, tempId);
                 Step("shop and upgrades merged");
                 main.Commit();

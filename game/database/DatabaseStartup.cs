@@ -31,7 +31,7 @@ public static class DatabaseStartup
             {
                 DatabaseMigration.MergeDatabases(creator.KitDatabaseCreator);
             }
-            catch (Exception ex) when (ex is SQLiteException or ArgumentException)
+            catch (Exception ex) when (ex is SQLiteException or ArgumentException or FormatException or OverflowException)
             {
                 // The merge ran in one transaction that was rolled back: the player's data and the previous
                 // content are intact, so the game goes on with them.

@@ -43,6 +43,11 @@ public sealed class MainDataService
                 Log.Info("Deleting temp database : " + _dbPath);
                 DeleteDatabaseFiles(_dbPath);
             }
+            if (!isTempDatabase && Directory.Exists(_dbPath))
+            {
+                var aside = MoveAside(_dbPath);
+                Log.Warning($"The player database {_dbPath} is a folder, not a file. It was kept as {aside} and a fresh database was made from the game's template.");
+            }
             if (File.Exists(_dbPath))
             {
                 Log.Info("No need to copy ");
@@ -190,8 +195,14 @@ public sealed class MainDataService
                 return row;
             }
         }
-        catch (SQLiteException)
+        catch (Exception ex) when (ex is SQLiteException or FormatException or ArgumentException or OverflowException)
         {
+            // Unreadable content (a damaged colour list) reads like a missing row, so the version differs
+            // from the template's and the next merge replaces it.
+            if (ex is not SQLiteException)
+            {
+                Log.Warning($"The game settings row of {_dbPath} cannot be read ({ex.Message}); it counts as missing.");
+            }
         }
         return new GameData { DBVersion = 1 };
     }
@@ -248,6 +259,7 @@ public sealed class MainDataService
         if (isTempDatabase)
         {
             var source = FileSystemUtility.GetStreamingAssetsPath(templateName);
+            DeleteDatabaseFiles(_dbPath);
             throw new DatabaseTemplateException($"The game's database template at {source} is damaged ({problem}). Reinstall the game to restore it.", source);
         }
         var aside = MoveAside(_dbPath);
@@ -280,6 +292,11 @@ public sealed class MainDataService
         SQLiteConnection? opened = null;
         try
         {
+            if (new FileInfo(path).Length == 0)
+            {
+                // SQLite takes an empty file for an empty database; here it is a copy that never finished.
+                return "the file is empty";
+            }
             opened = Open(path);
             var report = opened.Query<IntegrityLine>("PRAGMA integrity_check");
             if (report.Count == 1 && report[0].Line == "ok")
@@ -303,16 +320,38 @@ public sealed class MainDataService
         public string? Line { get; set; }
     }
 
-    /// <summary>Renames a database file (and its journal) aside with a time stamp; returns the new name.</summary>
-    private static string MoveAside(string path)
+    /// <summary>Copies the database file aside as a damaged one (its contents kept before a repair); returns the copy's name.</summary>
+    public string KeepCopy()
+    {
+        var copy = AsideName(_dbPath);
+        File.Copy(_dbPath, copy);
+        return copy;
+    }
+
+    /// <summary>A free name beside a file for its damaged copy: the name, ".damaged-" and a time stamp.</summary>
+    private static string AsideName(string path)
     {
         var stamp = Clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = path + ".damaged-" + stamp;
-        for (var n = 2; File.Exists(aside); n++)
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
         {
             aside = path + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
-        File.Move(path, aside);
+        return aside;
+    }
+
+    /// <summary>Renames a database file or folder (and its journal) aside with a time stamp; returns the new name.</summary>
+    private static string MoveAside(string path)
+    {
+        var aside = AsideName(path);
+        if (Directory.Exists(path))
+        {
+            Directory.Move(path, aside);
+        }
+        else
+        {
+            File.Move(path, aside);
+        }
         foreach (var suffix in JournalSuffixes)
         {
             if (File.Exists(path + suffix))
