@@ -9,7 +9,8 @@ public static class GameRunner
     /// <summary>Frames a headless run lasts when no frame count is given (one minute of game time).</summary>
     public const int DefaultHeadlessFrames = 3600;
 
-    public const string DefaultScene = "sandbox";
+    /// <summary>The scene a player's game starts in.</summary>
+    public const string DefaultScene = ZestroKit.SceneNames.Loading;
 
     /// <summary>The environment variable that sets the drawing quality when the command line does not.</summary>
     public const string QualityVariable = "GEYSER_QUALITY";
@@ -64,6 +65,7 @@ public static class GameRunner
             return 2;
         }
 
+        Zestro.EngineAnalyticsDisabler.Disable();
         Engine.Reset();
         // A player's game keeps calendar time (time stamps, the day rules); headless and screenshot runs keep
         // the engine's fixed start so that they repeat.
@@ -105,18 +107,25 @@ public static class GameRunner
                 Zestro.Database.DatabaseStartup.Run();
                 return GenerationReport.Write(reportPath, options.Levels, output, error);
             }
+            var sceneName = options.Scene ?? DefaultScene;
+            var fromLoadingScene = sceneName == ZestroKit.SceneNames.Loading;
             try
             {
+                // The data opens first so that a damaged template or an unwritable folder is reported with
+                // a clear message before any screen shows. The loading scene starts the kit's services
+                // itself in its place in the start-up; a development run in another scene gets them now.
                 Zestro.Database.DatabaseStartup.Run();
-                Zestro.KitServicesStartup.Run();
-                Zestro.Content.Ads.AdServices.Start(options.TestMode);
+                if (!fromLoadingScene)
+                {
+                    Zestro.KitServicesStartup.Run();
+                }
+                Zestro.Content.Ads.AdServices.Start(options.TestMode, withAdvertisingSetUp: !fromLoadingScene);
             }
             catch (Zestro.Database.DatabaseStartupException ex)
             {
                 error.WriteLine(ex.Message);
                 return 2;
             }
-            var sceneName = options.Scene ?? DefaultScene;
             if (!Scenes.IsRegistered(sceneName))
             {
                 error.WriteLine($"There is no scene named \"{sceneName}\". Scenes: {string.Join(", ", Scenes.RegisteredNames.Order(StringComparer.Ordinal))}.");

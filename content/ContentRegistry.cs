@@ -8,6 +8,7 @@ public static class ContentRegistry
     {
         Demo.DemoContent.Register();
         Deformer.DeformerScene.Register();
+        Startup.LoadingScreen.Register();
         Data.DataContent.Register();
         Audio.AudioContent.Register();
         Drop.DropContent.Register();

@@ -6,6 +6,9 @@ namespace ZestroKit;
 /// </summary>
 public static class SceneNames
 {
+    /// <summary>The scene the game starts in: the splash with its progress bar while the data and services start.</summary>
+    public const string Loading = "Loading";
+
     /// <summary>The level scene of level 1.</summary>
     public const string FirstLevel = "Map 01";
 
@@ -38,7 +41,7 @@ public static class SceneNames
         [Shop, MoonDialog, RankingDialog, LooseDialog, ContainerDialog, RateUsDialog, SettingsDialog, WarningDialog, NoInternet, VideoLoadingDialog, LoadingDialog];
 
     /// <summary>Every scene the game loads by name.</summary>
-    public static IReadOnlyList<string> All { get; } = [.. LevelScenes, LevelsMap, .. OnTop];
+    public static IReadOnlyList<string> All { get; } = [Loading, .. LevelScenes, LevelsMap, .. OnTop];
 
     /// <summary>True for a scene that opens on top of another one.</summary>
     public static bool IsLoadedOnTop(string name) => OnTop.Contains(name);

@@ -24,7 +24,10 @@ public static class AdServices
     public static void Register() => AdsDemo.Register();
 
     /// <summary>Makes the objects once (a second call does nothing); <paramref name="testMode"/> makes the test menu available and opens it.</summary>
-    public static void Start(bool testMode)
+    /// <param name="testMode">The test menu is available and open from the start.</param>
+    /// <param name="withAdvertisingSetUp">Also create the advertising set-up and hand the test menu its
+    /// actions; the loading scene's controller does both itself in its place in the start-up.</param>
+    public static void Start(bool testMode, bool withAdvertisingSetUp = true)
     {
         if (SceneObject.FindFirst<MAXSdkObjectScript>() is not null)
         {
@@ -48,8 +51,11 @@ public static class AdServices
 
         BuildCountDown();
         var menu = TestMenuScene.Build(testMode);
-        AdvertisingHelper.CreateInstance();
-        TestMenuSetup.Initialize(menu);
+        if (withAdvertisingSetUp)
+        {
+            AdvertisingHelper.CreateInstance();
+            TestMenuSetup.Initialize(menu);
+        }
         if (testMode)
         {
             // A tester starting in test mode came for the panel: it is open from the start.

@@ -10,6 +10,7 @@ public static class MenuContent
         WarningDialogScene.Register();
         NoInternetDialogScene.Register();
         VideoLoadingDialogScene.Register();
+        LoadingDialogScene.Register();
         RewardsScene.Register();
         RankingDialogScene.Register();
         LevelsMapScene.Register();
