@@ -108,18 +108,9 @@ public static class GameRunner
                 return GenerationReport.Write(reportPath, options.Levels, output, error);
             }
             var sceneName = options.Scene ?? DefaultScene;
-            var fromLoadingScene = sceneName == ZestroKit.SceneNames.Loading;
             try
             {
-                // The data opens first so that a damaged template or an unwritable folder is reported with
-                // a clear message before any screen shows. The loading scene starts the kit's services
-                // itself in its place in the start-up; a development run in another scene gets them now.
-                Zestro.Database.DatabaseStartup.Run();
-                if (!fromLoadingScene)
-                {
-                    Zestro.KitServicesStartup.Run();
-                }
-                Zestro.Content.Ads.AdServices.Start(options.TestMode, withAdvertisingSetUp: !fromLoadingScene);
+                StartServices(sceneName, options.TestMode);
             }
             catch (Zestro.Database.DatabaseStartupException ex)
             {
@@ -158,6 +149,24 @@ public static class GameRunner
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// What runs before the first scene loads: the data opens first, so that a damaged template or an
+    /// unwritable folder is reported with a clear message before any screen shows; then the survivors of the
+    /// first scene (the ad wrapper with its consent flow, the test menu). The loading scene starts the kit's
+    /// services itself in its place in the start-up; a development run in another scene gets them here.
+    /// </summary>
+    /// <exception cref="Zestro.Database.DatabaseStartupException">The data cannot be opened or written.</exception>
+    public static void StartServices(string sceneName, bool testMode)
+    {
+        var fromLoadingScene = sceneName == ZestroKit.SceneNames.Loading;
+        Zestro.Database.DatabaseStartup.Run();
+        if (!fromLoadingScene)
+        {
+            Zestro.KitServicesStartup.Run();
+        }
+        Zestro.Content.Ads.AdServices.Start(testMode, withAdvertisingSetUp: !fromLoadingScene);
     }
 
     private static int RunHeadless(RunOptions options, string sceneName, TextWriter output)
