@@ -101,7 +101,7 @@ public static class ShopScene
         text.RaycastTarget = false;
 
         var page = UiFactory.Rect(panel, caption + " Page");
-        page.Stretch(30, 40, 30, 180);
+        page.Stretch(30, 40, 30, 196);
         var scroll = UiFactory.ScrollView(page.Transform, "Items", new Vector2(940, 940), UiLayoutDirection.Grid);
         scroll.Rect!.Stretch();
         var group = scroll.Content!.SceneObject.GetComponent<UiLayoutGroup>()!;
@@ -192,15 +192,17 @@ public static class ShopScene
         var spin = turn.AddComponent<AnimationState>();
         spin.DefaultClip = AnimationClip.Spin(40f, Vector3.UnitY);
         var body = new SceneObject("Mentos", turn.Transform);
+        body.Transform.LocalScale = new Vector3(1.3f);
         Parts.Render(body, MentosTemplates.Ball, Palette.Mentos);
         var spot = new SceneObject("Preview Spot", body.Transform);
         callbacks.placeToCretePreview = spot;
 
         var cam = new SceneObject("Shop Camera");
-        cam.Transform.Position = PreviewPosition + new Vector3(0, -0.9f, -3.4f);
+        // The mentos stands in the upper quarter of the picture, above the shop's panel.
+        cam.Transform.Position = PreviewPosition + new Vector3(0, -2.2f, -7.5f);
         var v = cam.AddComponent<VirtualCamera>();
         v.FieldOfView = 50f;
-        v.Rotation = MathX.Euler(-8f, 0, 0);
+        v.Rotation = Quaternion.Identity;
         v.Priority = 100;
         cam.SetActive(false);
         callbacks.shopCamera = v;

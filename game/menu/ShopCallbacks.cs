@@ -49,6 +49,8 @@ public sealed class ShopCallbacks : Behaviour
 
     public void OnLoad()
     {
+        // The HUD steps aside for the preview, however the shop was opened.
+        GameCanvasManager.GetInstance()?.rootCanvas?.SetActive(false);
         RecreatePreview();
         CameraRig.Show(shopCamera, true);
         GameManager.GetInstance()?.ToggleShopCamera(true);

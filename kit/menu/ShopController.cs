@@ -85,12 +85,14 @@ public sealed class ShopController : Dialog
         }
         foreach (var tab in tabs)
         {
-            tab.placeToCreate?.GetComponent<UiLayoutGroup>()?.Arrange();
-            // Each page starts at its first row.
-            if (tab.placeToCreate?.Transform.Parent?.SceneObject.GetComponent<UiScrollView>() is { } scroll)
+            var group = tab.placeToCreate?.GetComponent<UiLayoutGroup>();
+            group?.Arrange();
+            if (tab.placeToCreate?.Transform.Parent?.SceneObject.GetComponent<UiScrollView>() is not { } scroll)
             {
-                scroll.VerticalNormalizedPosition = 1f;
+                continue;
             }
+            // Each page starts at its first row.
+            scroll.VerticalNormalizedPosition = 1f;
         }
         yield return Wait.EndOfFrame;
         ToggleTab(ShopItemType.Skin);

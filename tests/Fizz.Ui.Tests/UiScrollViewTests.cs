@@ -34,6 +34,15 @@ public class UiScrollViewTests
         Assert.Equal(scroll.Viewport!.ScreenRect.YMax - 16, rows[0].Rect!.ScreenRect.YMax, 3);
     }
 
+    [Fact]
+    public void Rows_that_fit_stay_at_the_top_before_any_drag()
+    {
+        using var t = new TestEngine();
+        var (scroll, rows, _) = MakeList(t, 3);
+        t.Step(30);
+        Assert.Equal(scroll.Viewport!.ScreenRect.YMax - 16, rows[0].Rect!.ScreenRect.YMax, 3);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(0.25f)]

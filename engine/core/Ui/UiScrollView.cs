@@ -29,7 +29,8 @@ public sealed class UiScrollView : Behaviour
     private Vector2 _lastPointer;
     private Vector2 _dragPointerStart;
     private Vector2 _dragContentStart;
-    private Vector2 _restWhenSmall;
+    /// <summary>Where content that fits rests: where a drag found it; before any drag, wherever it is.</summary>
+    private Vector2? _restWhenSmall;
     private bool _elastic = true;
     private Action<Vector2>? _changed;
 
@@ -223,14 +224,15 @@ public sealed class UiScrollView : Behaviour
         var range = content.Size - view.Size;
         var lo = view.Min - Vector2.Max(Vector2.Zero, range);
         var hi = view.Min;
+        var rest = _restWhenSmall ?? content.Min;
         // An axis that cannot scroll (or is switched off) rests where it was.
         if (range.X <= 0.001f || !_horizontal)
         {
-            lo.X = hi.X = _horizontal ? _restWhenSmall.X : content.X;
+            lo.X = hi.X = _horizontal ? rest.X : content.X;
         }
         if (range.Y <= 0.001f || !_vertical)
         {
-            lo.Y = hi.Y = _vertical ? _restWhenSmall.Y : content.Y;
+            lo.Y = hi.Y = _vertical ? rest.Y : content.Y;
         }
         return (lo, hi);
     }
