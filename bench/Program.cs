@@ -22,6 +22,10 @@ public static class Program
         {
             return Generate.GenerateBench.Run(args.Length > 1 ? frames : 200);
         }
+        if (name == "crash")
+        {
+            return Crash.CrashBench.RunFromCommandLine(args[1..]);
+        }
         if (name == "cpu")
         {
             return Cpu.CpuBench.Run(args.Length > 1 && args[1] != "-" ? args[1] : null, runs: args.Length > 2 ? repeats : 1);
@@ -36,7 +40,7 @@ public static class Program
             return PhysicsBench.Run(one, frames, repeats);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench -- <case> [frames] [runs]");
-        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, generate, cpu [auto|high|low] [runs]");
+        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, generate, cpu [auto|high|low] [runs], crash [--kills N] [--seed N]");
         return name.Length == 0 ? 0 : 2;
     }
 }

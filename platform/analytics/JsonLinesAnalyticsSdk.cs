@@ -73,6 +73,13 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk
         }
     }
 
+    private static int LastByte(string path)
+    {
+        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        read.Seek(-1, SeekOrigin.End);
+        return read.ReadByte();
+    }
+
     public void SendEventsBuffer()
     {
         lock (_gate)
@@ -83,7 +90,21 @@ public sealed class JsonLinesAnalyticsSdk : IAnalyticsSdk
             }
             try
             {
-                File.AppendAllLines(FilePath, _buffer);
+                using (var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
+                {
+                    var text = new System.Text.StringBuilder();
+                    // A line cut short by a killed run stays a line of its own instead of swallowing the next event.
+                    if (file.Length > 0 && LastByte(FilePath) != (byte)'\n')
+                    {
+                        text.Append('\n');
+                    }
+                    foreach (var line in _buffer)
+                    {
+                        text.Append(line).Append('\n');
+                    }
+                    var bytes = System.Text.Encoding.UTF8.GetBytes(text.ToString());
+                    file.Write(bytes, 0, bytes.Length);
+                }
                 _buffer.Clear();
                 _warned = false;
             }

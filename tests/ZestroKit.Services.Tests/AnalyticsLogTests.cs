@@ -22,6 +22,25 @@ public sealed class AnalyticsLogTests
         Assert.Equal("{\"time\":\"2026-03-04T05:06:07.890Z\",\"name\":\"button_clicked\",\"parameters\":{\"z_last_alphabetically\":\"first\",\"count\":3,\"connection\":true,\"quote\":\"say \\\"hi\\\" + 1\"}}", line);
     }
 
+    [Fact]
+    public void A_line_cut_short_by_a_killed_run_does_not_swallow_the_next_events()
+    {
+        using var t = new TestEngine();
+        var sdk = (JsonLinesAnalyticsSdk)AnalyticsSdk.Current;
+        var path = Path.Combine(t.DataFolder, "analytics.jsonl");
+        File.WriteAllText(path, "{\"time\":\"2026-01-01T12:00:00.000Z\",\"name\":\"level_start\"}\n{\"time\":\"2026-01-01T12:00:01.0");
+        sdk.ReportEvent("level_finish", []);
+        sdk.SendEventsBuffer();
+        sdk.ReportEvent("level_start", []);
+        sdk.SendEventsBuffer();
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(4, lines.Length);
+        Assert.Equal("{\"time\":\"2026-01-01T12:00:01.0", lines[1]);
+        Assert.Equal("level_finish", System.Text.Json.JsonDocument.Parse(lines[2]).RootElement.GetProperty("name").GetString());
+        Assert.Equal("level_start", System.Text.Json.JsonDocument.Parse(lines[3]).RootElement.GetProperty("name").GetString());
+    }
+
     [Theory]
     [InlineData("flush")]
     [InlineData("pause")]
