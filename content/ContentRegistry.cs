@@ -15,6 +15,5 @@ public static class ContentRegistry
         EndGame.EndGameContent.Register();
         Menu.MenuContent.Register();
         Ads.AdServices.Register();
-        Placeholders.PlaceholderScenes.RegisterMissing();
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Fizz;
 using Fizz.Testing;
 using Fizz.Ui;
-using Zestro.Content.Placeholders;
 using ZestroKit.Menu;
 
 namespace ZestroKit.Services.Tests;
@@ -22,7 +21,7 @@ public sealed class DialogTests
             var button = UiFactory.Button(canvas.Transform, "Play", "PLAY", UiPalette.Green, new Vector2(1000, 1800), () => taps[0]++);
             button.Rect!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 1800));
         });
-        PlaceholderScenes.RegisterMissing();
+        GameData.Start(t);
         Scenes.Load(Below);
         t.Step();
         return taps;

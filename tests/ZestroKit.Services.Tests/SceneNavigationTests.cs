@@ -1,7 +1,6 @@
 using Fizz;
 using Fizz.Testing;
 using Zestro.Content;
-using Zestro.Content.Placeholders;
 using Zestro.Game;
 
 namespace ZestroKit.Services.Tests;
@@ -85,38 +84,9 @@ public sealed class SceneNavigationTests
         [
             "Map 01", "Game Map with custom maps", "Game Map", "Levels Map", "Shop", "Moon Dialog", "Ranking dialog",
             "Loose Dialog", "ContainerDialog 1", "RateUs Dialog", "Settings Dialog", "Warning Dialog", "No Internet",
-            "Video Loading Dialog", "Loading Dialog",
+            "Video Loading Dialog", "Loading Dialog", "Loading",
         ];
         Assert.All(expected, name => Assert.True(Scenes.IsRegistered(name), name));
-    }
-
-    [Theory]
-    [InlineData("Levels Map", 0)]
-    [InlineData("Moon Dialog", 10)]
-    [InlineData("No Internet", 10)]
-    public void A_placeholder_scene_shows_its_name(string name, int sortOrder)
-    {
-        using var t = new TestEngine();
-        PlaceholderScenes.RegisterMissing();
-
-        Scenes.Load(name);
-        t.Step();
-
-        var canvas = SceneObject.FindFirst<Fizz.Ui.Canvas>()!;
-        Assert.Equal((name, sortOrder), (canvas.Name, canvas.SortOrder));
-        Assert.Contains(SceneObject.FindAll<Fizz.Ui.UiText>(), text => text.Text == name);
-    }
-
-    [Fact]
-    public void Placeholders_never_replace_a_real_scene()
-    {
-        using var t = new TestEngine();
-        Scenes.Register("Shop", _ => new SceneObject("Real shop"));
-
-        PlaceholderScenes.RegisterMissing();
-        Scenes.Load("Shop");
-        t.Step();
-
-        Assert.NotNull(SceneObject.Find("Real shop"));
+        Assert.Equal(expected.Order(), SceneNames.All.Order());
     }
 }
