@@ -18,6 +18,16 @@ public static class Program
         {
             return Sandbox.SandboxBench.Run(args.Length > 1 ? frames : 4000);
         }
+        if (name == "levels")
+        {
+            var levels = args.Skip(1).Select(a => int.TryParse(a, out var l) && l > 0 ? l : 0).ToList();
+            if (levels.Contains(0))
+            {
+                Console.WriteLine("levels: give level numbers (1 or more), e.g. bench -- levels 1 50 200");
+                return 2;
+            }
+            return Levels.LevelsBench.Run(levels.Count > 0 ? levels : Levels.LevelsBench.DefaultLevels);
+        }
         if (name == "generate")
         {
             return Generate.GenerateBench.Run(args.Length > 1 ? frames : 200);
@@ -40,7 +50,7 @@ public static class Program
             return PhysicsBench.Run(one, frames, repeats);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench -- <case> [frames] [runs]");
-        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, generate, cpu [auto|high|low] [runs], crash [--kills N] [--seed N]");
+        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, levels [level ...], generate, cpu [auto|high|low] [runs], crash [--kills N] [--seed N]");
         return name.Length == 0 ? 0 : 2;
     }
 }

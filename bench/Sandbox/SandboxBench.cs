@@ -19,121 +19,100 @@ namespace Geyser.Bench.Sandbox;
 /// </summary>
 public static class SandboxBench
 {
-    public const int Poured = 200;
-    public const int SecretFactor = 8;
+    public const int Poured = 600;
+    public const int SecretFactor = 12;
     private static readonly bool Trace = Environment.GetEnvironmentVariable("GEYSER_BENCH_TRACE") == "1";
+    private static readonly bool SampleAllocations = Environment.GetEnvironmentVariable("GEYSER_BENCH_ALLOC") == "1";
 
     public static int Run(int maxFrames)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "geyser-bench-" + Environment.ProcessId);
-        var assets = Path.Combine(folder, "app");
-        Directory.CreateDirectory(Path.Combine(assets, "StreamingAssets"));
-        try
+        using var game = new BenchGame(5, Trace);
+        var upgrades = UpgradeDataService.GetInstance(0);
+        var count = upgrades.GetCurrentUpgradeItem(UpgradeType.MentosCount);
+        count.BaseValue = Poured;
+        upgrades.Update(count);
+
+        var world = PhysicsSystem.Current.World;
+        long stepStart = 0;
+        long stepTicks = 0;
+        var measuring = false;
+        world.PreStep += _ => stepStart = Stopwatch.GetTimestamp();
+        world.PostStep += _ =>
         {
-            Engine.Reset();
-            Log.Console = false;
-            Rng.SeedForHost(5);
-            Application.PersistentDataPath = folder;
-            Application.DataPath = assets;
-            ContentRegistry.RegisterAll();
-            TemplateAuthoring.Write(Path.Combine(assets, "StreamingAssets", "database_release.db"));
-            Engine.Reset();
-            Log.Console = false;
-            Rng.SeedForHost(5);
-            Application.PersistentDataPath = folder;
-            Application.DataPath = assets;
-            ContentRegistry.RegisterAll();
-            DatabaseStartup.Run();
-            Log.Console = Trace;
-            var upgrades = UpgradeDataService.GetInstance(0);
-            var count = upgrades.GetCurrentUpgradeItem(UpgradeType.MentosCount);
-            count.BaseValue = Poured;
-            upgrades.Update(count);
-
-            var world = PhysicsSystem.Current.World;
-            long stepStart = 0;
-            long stepTicks = 0;
-            var measuring = false;
-            world.PreStep += _ => stepStart = Stopwatch.GetTimestamp();
-            world.PostStep += _ =>
+            if (measuring)
             {
-                if (measuring)
-                {
-                    stepTicks += Stopwatch.GetTimestamp() - stepStart;
-                }
-            };
-
-            Scenes.Load(SandboxScene.Name);
-            for (var i = 0; i < 30 && GameManager.GetInstance() is not { mentosBoxControllers.Count: > 0 }; i++)
-            {
-                Engine.Frame(1f / 60f);
+                stepTicks += Stopwatch.GetTimestamp() - stepStart;
             }
-            var manager = GameManager.GetInstance()!;
-            var secret = manager.mentosGenerators.Single(g => g.isSecret);
-            secret.xTime = SecretFactor;
-            manager.mentosBoxControllers[0].mentosGenerationSpeed = 12f;
-            // The pipe is left shut: tapping it ends the level, and with it the flow being measured.
-            AutoPlayer.Start().tapsPipe = false;
+        };
 
-            long frameTicks = 0;
-            long bytes = 0;
-            var measured = 0;
-            var peak = 0;
-            var totalFrames = 0;
-            var phases = new long[PhysicsSystem.PhaseTicks.Length];
-            var before = new long[phases.Length];
-            for (var f = 0; f < maxFrames; f++)
-            {
-                totalFrames++;
-                var live = manager.Exists ? manager.mentoses.Count : 0;
-                if (Trace && f % 60 == 0)
-                {
-                    Console.WriteLine($"f{f} live={live} bodies={PhysicsSystem.Current.BodyCount} boxes=" + string.Join(",", manager.mentosBoxControllers.Select(b => b.Exists ? $"{(b.Enabled ? "on" : "off")}/{b.NumberOfMentos}/{b.MentosCreated}/{(b.IsDroppingStarted ? "drop" : "-")}" : "gone")) + (live > 0 ? $" y {manager.mentoses.Min(m => m.Transform.Position.Y):F1}..{manager.mentoses.Max(m => m.Transform.Position.Y):F1} asleep {manager.mentoses.Count(m => m.GetComponent<RigidBody>() is { IsSleeping: true })}" : "") + $" step {manager.InGameCurrentStep}");
-                }
-                peak = Math.Max(peak, live);
-                // The first stage holds the multiplied pour; later stages multiply it further.
-                measuring = live >= 2500;
-                PhysicsSystem.PhaseTicks.CopyTo(before, 0);
-                var a0 = GC.GetTotalAllocatedBytes(precise: true);
-                var t0 = Stopwatch.GetTimestamp();
-                Engine.Frame(1f / 60f);
-                var dt = Stopwatch.GetTimestamp() - t0;
-                if (measuring)
-                {
-                    frameTicks += dt;
-                    bytes += GC.GetTotalAllocatedBytes(precise: true) - a0;
-                    measured++;
-                    for (var p = 0; p < phases.Length; p++)
-                    {
-                        phases[p] += PhysicsSystem.PhaseTicks[p] - before[p];
-                    }
-                }
-                if (measured > 0 && !measuring && live < 1000)
-                {
-                    break;
-                }
-            }
-            if (measured == 0)
-            {
-                Console.WriteLine($"sandbox: never reached 2500 live mentos (peak {peak})");
-                return 1;
-            }
-            var frameMs = frameTicks * 1000.0 / Stopwatch.Frequency / measured;
-            var stepMs = stepTicks * 1000.0 / Stopwatch.Frequency / measured;
-            Console.WriteLine("  physics phases, ms per measured frame: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phases[i] * 1000.0 / Stopwatch.Frequency / measured:F3}")) + $" ({totalFrames} frames run)");
-            Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F3}, {bytes / (double)measured / 1024:F1} KiB allocated per frame");
-            return 0;
+        Scenes.Load(SandboxScene.Name);
+        for (var i = 0; i < 30 && GameManager.GetInstance() is not { mentosBoxControllers.Count: > 0 }; i++)
+        {
+            Engine.Frame(1f / 60f);
         }
-        finally
+        var manager = GameManager.GetInstance()!;
+        var secret = manager.mentosGenerators.Single(g => g.isSecret);
+        secret.xTime = SecretFactor;
+        foreach (var box in manager.mentosBoxControllers)
         {
-            Engine.Reset();
-            try
+            box.mentosGenerationSpeed = 12f;
+        }
+        // The pipe is left shut: tapping it ends the level, and with it the flow being measured.
+        AutoPlayer.Start().tapsPipe = false;
+
+        using var sampler = SampleAllocations ? new AllocationSampler() : null;
+        long frameTicks = 0;
+        long bytes = 0;
+        var measured = 0;
+        var peak = 0;
+        var totalFrames = 0;
+        var phases = new long[PhysicsSystem.PhaseTicks.Length];
+        var before = new long[phases.Length];
+        for (var f = 0; f < maxFrames; f++)
+        {
+            totalFrames++;
+            var live = manager.Exists ? manager.mentoses.Count : 0;
+            if (Trace && f % 60 == 0)
             {
-                Directory.Delete(folder, recursive: true);
+                Console.WriteLine($"f{f} live={live} bodies={PhysicsSystem.Current.BodyCount} boxes=" + string.Join(",", manager.mentosBoxControllers.Select(b => b.Exists ? $"{(b.Enabled ? "on" : "off")}/{b.NumberOfMentos}/{b.MentosCreated}/{(b.IsDroppingStarted ? "drop" : "-")}" : "gone")) + (live > 0 ? $" y {manager.mentoses.Min(m => m.Transform.Position.Y):F1}..{manager.mentoses.Max(m => m.Transform.Position.Y):F1} asleep {manager.mentoses.Count(m => m.GetComponent<RigidBody>() is { IsSleeping: true })}" : "") + $" step {manager.InGameCurrentStep}");
             }
-            catch (IOException)
+            peak = Math.Max(peak, live);
+            // The first stage holds the multiplied pour; later stages multiply it further.
+            measuring = live >= 2500;
+            if (sampler != null)
             {
+                sampler.Recording = measuring;
+            }
+            PhysicsSystem.PhaseTicks.CopyTo(before, 0);
+            var a0 = GC.GetTotalAllocatedBytes(precise: true);
+            var t0 = Stopwatch.GetTimestamp();
+            Engine.Frame(1f / 60f);
+            var dt = Stopwatch.GetTimestamp() - t0;
+            if (measuring)
+            {
+                frameTicks += dt;
+                bytes += GC.GetTotalAllocatedBytes(precise: true) - a0;
+                measured++;
+                for (var p = 0; p < phases.Length; p++)
+                {
+                    phases[p] += PhysicsSystem.PhaseTicks[p] - before[p];
+                }
+            }
+            if (measured > 0 && !measuring && live < 1000)
+            {
+                break;
             }
         }
+        if (measured == 0)
+        {
+            Console.WriteLine($"sandbox: never reached 2500 live mentos (peak {peak})");
+            return 1;
+        }
+        sampler?.Print(25);
+        var frameMs = frameTicks * 1000.0 / Stopwatch.Frequency / measured;
+        var stepMs = stepTicks * 1000.0 / Stopwatch.Frequency / measured;
+        Console.WriteLine("  physics phases, ms per measured frame: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phases[i] * 1000.0 / Stopwatch.Frequency / measured:F3}")) + $" ({totalFrames} frames run)");
+        Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F3}, {bytes / (double)measured / 1024:F1} KiB allocated per frame");
+        return 0;
     }
 }

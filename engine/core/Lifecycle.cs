@@ -72,13 +72,13 @@ internal sealed class Lifecycle
             {
                 continue;
             }
-            Guard(c.OnLive, c);
+            Guard(Live, c);
             if (c is Behaviour b)
             {
                 if (!b.Created)
                 {
                     b.Created = true;
-                    Guard(b.InvokeCreated, b);
+                    Guard(Created, b);
                 }
                 if (b.EnabledFlag && o.LiveFlag && !b.IsDestroyed)
                 {
@@ -101,17 +101,17 @@ internal sealed class Lifecycle
                 }
                 Routines.StopOwnedBy(b);
             }
-            Guard(c.OnDormant, c);
+            Guard(Dormant, c);
         }
     }
 
     public void ComponentAddedToLive(Component c)
     {
-        Guard(c.OnLive, c);
+        Guard(Live, c);
         if (c is Behaviour b)
         {
             b.Created = true;
-            Guard(b.InvokeCreated, b);
+            Guard(Created, b);
             if (b.EnabledFlag && c.SceneObject.LiveFlag && !b.IsDestroyed)
             {
                 Enable(b);
@@ -130,7 +130,7 @@ internal sealed class Lifecycle
             if (!b.Created)
             {
                 b.Created = true;
-                Guard(b.InvokeCreated, b);
+                Guard(Created, b);
             }
             if (b.EnabledFlag && !b.EnabledHooksRun && b.SceneObject.LiveFlag)
             {
@@ -163,7 +163,7 @@ internal sealed class Lifecycle
         {
             _pendingStart.Add(b);
         }
-        Guard(b.InvokeEnabled, b);
+        Guard(Enabled, b);
     }
 
     private void Disable(Behaviour b)
@@ -173,7 +173,7 @@ internal sealed class Lifecycle
         _late.RemoveAt(b.LateSlot);
         _physics.RemoveAt(b.PhysicsSlot);
         b.FrameSlot = b.LateSlot = b.PhysicsSlot = -1;
-        Guard(b.InvokeDisabled, b);
+        Guard(Disabled, b);
     }
 
     /// <summary>The update phase: first-frame hooks of behaviours enabled since, then every-frame hooks.</summary>
@@ -197,7 +197,7 @@ internal sealed class Lifecycle
             b.Started = true;
             if ((HookTable.For(b.GetType()) & HookTable.Hooks.FirstFrame) != 0)
             {
-                Guard(b.InvokeFirstFrame, b);
+                Guard(FirstFrame, b);
             }
         }
         _startScratch.Clear();
@@ -329,13 +329,13 @@ internal sealed class Lifecycle
         }
         if (o.LiveFlag)
         {
-            Guard(c.OnDormant, c);
+            Guard(Dormant, c);
         }
         if (c is Behaviour created && created.Created)
         {
-            Guard(created.InvokeDestroyed, created);
+            Guard(Destroyed, created);
         }
-        Guard(c.OnRemoved, c);
+        Guard(Removed, c);
         c.IsDestroyed = true;
         o.RemoveComponentInternal(c);
     }
@@ -363,10 +363,10 @@ internal sealed class Lifecycle
                     Routines.StopOwnedBy(b);
                     if (b.Created)
                     {
-                        Guard(b.InvokeDestroyed, b);
+                        Guard(Destroyed, b);
                     }
                 }
-                Guard(c.OnRemoved, c);
+                Guard(Removed, c);
                 c.IsDestroyed = true;
             }
             o.IsDestroyed = true;
@@ -391,11 +391,22 @@ internal sealed class Lifecycle
         }
     }
 
-    private static void Guard(Action action, Component c)
+    // Cached once: a method group on an instance would be a new delegate at every call.
+    private static readonly Action<Component> Live = static c => c.OnLive();
+    private static readonly Action<Component> Dormant = static c => c.OnDormant();
+    private static readonly Action<Component> Removed = static c => c.OnRemoved();
+    private static readonly Action<Behaviour> Created = static b => b.InvokeCreated();
+    private static readonly Action<Behaviour> Destroyed = static b => b.InvokeDestroyed();
+    private static readonly Action<Behaviour> Enabled = static b => b.InvokeEnabled();
+    private static readonly Action<Behaviour> Disabled = static b => b.InvokeDisabled();
+    private static readonly Action<Behaviour> FirstFrame = static b => b.InvokeFirstFrame();
+
+    private static void Guard<T>(Action<T> action, T c)
+        where T : Component
     {
         try
         {
-            action();
+            action(c);
         }
         catch (Exception ex)
         {
