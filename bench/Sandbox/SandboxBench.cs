@@ -68,6 +68,8 @@ public static class SandboxBench
         var totalFrames = 0;
         var phases = new long[PhysicsSystem.PhaseTicks.Length];
         var before = new long[phases.Length];
+        var phaseBytes = new long[phases.Length];
+        var bytesBefore = new long[phases.Length];
         for (var f = 0; f < maxFrames; f++)
         {
             totalFrames++;
@@ -84,6 +86,7 @@ public static class SandboxBench
                 sampler.Recording = measuring;
             }
             PhysicsSystem.PhaseTicks.CopyTo(before, 0);
+            PhysicsSystem.PhaseBytes.CopyTo(bytesBefore, 0);
             var a0 = GC.GetTotalAllocatedBytes(precise: true);
             var t0 = Stopwatch.GetTimestamp();
             Engine.Frame(1f / 60f);
@@ -96,6 +99,7 @@ public static class SandboxBench
                 for (var p = 0; p < phases.Length; p++)
                 {
                     phases[p] += PhysicsSystem.PhaseTicks[p] - before[p];
+                    phaseBytes[p] += PhysicsSystem.PhaseBytes[p] - bytesBefore[p];
                 }
             }
             if (measured > 0 && !measuring && live < 1000)
@@ -112,6 +116,7 @@ public static class SandboxBench
         var frameMs = frameTicks * 1000.0 / Stopwatch.Frequency / measured;
         var stepMs = stepTicks * 1000.0 / Stopwatch.Frequency / measured;
         Console.WriteLine("  physics phases, ms per measured frame: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phases[i] * 1000.0 / Stopwatch.Frequency / measured:F3}")) + $" ({totalFrames} frames run)");
+        Console.WriteLine("  main-thread bytes per measured frame in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phaseBytes[i] / (double)measured:F0}")));
         Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F3}, {bytes / (double)measured / 1024:F1} KiB allocated per frame");
         return 0;
     }

@@ -23,6 +23,7 @@ public static class Input
     private static readonly HashSet<Key> KeysUp = [];
     private static readonly List<Touch> TouchList = [];
     private static readonly List<Hosting.InputEvent> Deferred = [];
+    private static readonly List<Hosting.InputEvent> Pending = [];
     private static Vector2 _mouse;
     private static Vector2 _lastTouchPos;
     private static bool _touchActive;
@@ -68,7 +69,9 @@ public static class Input
         KeysUp.Clear();
         ScrollDelta = 0;
         var typed = "";
-        var pending = new List<Hosting.InputEvent>(Deferred);
+        var pending = Pending;
+        pending.Clear();
+        pending.AddRange(Deferred);
         Deferred.Clear();
         pending.AddRange(events);
         foreach (var e in pending)

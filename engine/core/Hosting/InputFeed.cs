@@ -5,7 +5,10 @@ namespace Fizz.Hosting;
 /// <summary>Where hosts and scripted tests put input; the engine applies what is queued at the start of the next frame.</summary>
 public static class InputFeed
 {
-    private static readonly List<InputEvent> Queue = [];
+    private static List<InputEvent> Queue = [];
+
+    // Drained events are handed over in this second list, so that a frame makes no garbage.
+    private static List<InputEvent> _handedOver = [];
 
     public static void PointerMove(Vector2 position) => Queue.Add(new InputEvent(InputEventKind.PointerMove, position));
 
@@ -28,11 +31,14 @@ public static class InputFeed
 
     public static void Text(string text) => Queue.Add(new InputEvent(InputEventKind.Text, Text: text));
 
+    /// <summary>The queued events, which stay valid until the next call; the queue starts again empty.</summary>
     internal static List<InputEvent> Drain()
     {
-        var list = new List<InputEvent>(Queue);
-        Queue.Clear();
-        return list;
+        var full = Queue;
+        _handedOver.Clear();
+        Queue = _handedOver;
+        _handedOver = full;
+        return full;
     }
 
     internal static void Reset() => Queue.Clear();

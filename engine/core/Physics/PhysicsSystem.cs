@@ -48,6 +48,9 @@ public sealed partial class PhysicsSystem : EngineModule
     /// for benchmarks and diagnostics; clear it to start a measurement.
     /// </summary>
     internal static readonly long[] PhaseTicks = new long[6];
+
+    /// <summary>Bytes the main thread allocated in each phase since the last reset, like <see cref="PhaseTicks"/> (the step's workers not counted).</summary>
+    internal static readonly long[] PhaseBytes = new long[6];
     private float _maxSpeed;
     private float _passDt;
     private bool _checkLayers = true;
@@ -164,6 +167,7 @@ public sealed partial class PhysicsSystem : EngineModule
     private static void ResetSettings()
     {
         Array.Clear(PhaseTicks);
+        Array.Clear(PhaseBytes);
         Array.Fill(LayerMasks, uint.MaxValue);
         _gravity = DefaultGravity;
         _workerThreads = DefaultWorkerThreads();
@@ -198,23 +202,29 @@ public sealed partial class PhysicsSystem : EngineModule
         _stepCount++;
         _passDt = dt;
         var t0 = Stopwatch.GetTimestamp();
-        long t1, t2, t3, t4, t5;
+        var b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t1, t2, t3, t4, t5, b1, b2, b3, b4, b5;
         BeginPasses(_bodies.Count + _pendingBodies.Count);
         try
         {
             ProcessPending();
             _multiStep = _bodies.Count >= MultiThreadFrom && _workerThreads > 1;
             t1 = Stopwatch.GetTimestamp();
+            b1 = GC.GetAllocatedBytesForCurrentThread();
             PushTransforms(dt);
             ApplyForces();
             t2 = Stopwatch.GetTimestamp();
+            b2 = GC.GetAllocatedBytesForCurrentThread();
             SweepFastBodies(dt);
             t3 = Stopwatch.GetTimestamp();
+            b3 = GC.GetAllocatedBytesForCurrentThread();
             world.Step(dt, _multiStep);
             t4 = Stopwatch.GetTimestamp();
+            b4 = GC.GetAllocatedBytesForCurrentThread();
             PrepareTriggerScan();
             WriteBack(dt);
             t5 = Stopwatch.GetTimestamp();
+            b5 = GC.GetAllocatedBytesForCurrentThread();
             ScanTriggers(dt);
         }
         finally
@@ -223,6 +233,13 @@ public sealed partial class PhysicsSystem : EngineModule
         }
         Deliver();
         var t6 = Stopwatch.GetTimestamp();
+        var b6 = GC.GetAllocatedBytesForCurrentThread();
+        PhaseBytes[0] += b1 - b0;
+        PhaseBytes[1] += b2 - b1;
+        PhaseBytes[2] += b3 - b2;
+        PhaseBytes[3] += b4 - b3;
+        PhaseBytes[4] += b5 - b4;
+        PhaseBytes[5] += b6 - b5;
         PhaseTicks[0] += t1 - t0;
         PhaseTicks[1] += t2 - t1;
         PhaseTicks[2] += t3 - t2;
