@@ -41,11 +41,11 @@ public static class LevelsMapScene
         display.coinImage = pill.Pill.Transform.Find("Coin Icon")?.SceneObject;
 
         var title = UiFactory.Text(canvas.Transform, "Title", "NEW BUILDING!", 96f, UiPalette.Yellow, 8f);
-        title.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(1000, 130));
+        title.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -188), new Vector2(1000, 110));
         title.RaycastTarget = false;
 
         var scroll = UiFactory.ScrollView(canvas.Transform, ListName, new Vector2(960, 1160));
-        scroll.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(960, 1160));
+        scroll.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(960, 1140));
         var group = scroll.Content!.SceneObject.GetComponent<UiLayoutGroup>()!;
         group.Spacing = 22;
         group.Padding(30, 30, 20, 20);
@@ -62,6 +62,8 @@ public static class LevelsMapScene
         }
         screen.items = [.. cards];
         group.Arrange();
+        // The list opens at its foot, on the first buildings.
+        scroll.VerticalNormalizedPosition = 0f;
 
         var video = canvas.SceneObject.AddComponent<RewardVideoAdController>();
         video.placementName = "building_reward";
@@ -152,9 +154,10 @@ public static class LevelsMapScene
         tick.RaycastTarget = false;
         var mark = UiFactory.Image(tick.Transform, "Mark", UiPicture.FromIcon(UiIcon.Tick), Color.White, new Vector2(56, 56));
         mark.RaycastTarget = false;
-        var pop = tick.SceneObject.AddComponent<AnimationState>();
-        pop.DefaultClip = AnimationClip.Pop();
         tick.SceneObject.SetActive(false);
+        var pop = card.SceneObject.AddComponent<AnimationState>();
+        pop.AddClip(BuildingProgressItem.UnlockTrigger, AnimationClip.Pop(0.45f, 1.12f, BuildingProgressItem.UnlockTrigger));
+        item.animator = pop;
         item.tickObject = tick.SceneObject;
         return item;
     }

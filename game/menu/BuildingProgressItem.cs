@@ -23,6 +23,12 @@ public sealed class BuildingProgressItem : Behaviour
     /// <summary>The card's image (shows one of the two pictures).</summary>
     public UiImage? image;
 
+    /// <summary>The trigger of the card's celebration when its building has just been passed.</summary>
+    public const string UnlockTrigger = "Unlock";
+
+    /// <summary>Plays the celebration (optional).</summary>
+    public Fizz.Rendering.AnimationState? animator;
+
     /// <summary>The sound the card makes when it is ticked.</summary>
     public string unlockSound = SoundIds.Confetti;
 
@@ -58,8 +64,13 @@ public sealed class BuildingProgressItem : Behaviour
         }
     }
 
+    /// <summary>The unlock sound, with the card's celebration.</summary>
     public void PlaySound()
     {
+        if (animator is not null && animator.HasTrigger(UnlockTrigger))
+        {
+            animator.SetTrigger(UnlockTrigger);
+        }
         if (ZestroAudioManager.HasInstance)
         {
             ZestroAudioManager.GetInstance().PlaySound(unlockSound);
