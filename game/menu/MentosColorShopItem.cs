@@ -134,9 +134,8 @@ public sealed class MentosColorShopItem : Behaviour
             Refuse("Not enough coins");
             return;
         }
-        player.UpdatePlayerCoin(-_shopItem.Price);
+        ShopDataService.GetInstance(0).BuyWithCoins(_shopItem.Id, _shopItem.Price);
         _shopItem.BuyProgress = 1;
-        ShopDataService.GetInstance(0).IncreaseShopItemBuyProgress(_shopItem.Id, 1);
         Log.Info($"Colour {_shopItem.ShopImageLocation} bought for {_shopItem.Price.ToString(CultureInfo.InvariantCulture)} coins");
         Toggle(true);
     }

@@ -128,9 +128,8 @@ public sealed class ShopItemController : Behaviour
                 if (player.HaveEnoughCoin(item.Price))
                 {
                     analytics.SendShopItemClicked(typeName, item.PrefabLocation ?? "", "buy");
-                    player.UpdatePlayerCoin(-item.Price);
+                    ShopDataService.GetInstance(0).BuyWithCoins(item.Id, item.Price);
                     item.BuyProgress = 1;
-                    ShopDataService.GetInstance(0).IncreaseShopItemBuyProgress(item.Id, 1);
                     currentCoinsController?.UpdateCoinsWithAnim(-item.Price);
                     analytics.SendBuyEvent(typeName, item.PrefabLocation ?? "", "coin", item.Price);
                 }

@@ -18,6 +18,26 @@ public class ShopDataServiceTests
     }
 
     [Fact]
+    public void A_purchase_takes_the_coins_and_gives_the_item_together_or_not_at_all()
+    {
+        using var t = new TestEngine();
+        var c = Db.OpenKit(t, coins: 300);
+        var skin = Add(ShopItemType.Skin, price: 120);
+        var shop = ShopDataService.GetInstance(0);
+        shop.BuyWithCoins(skin.Id, 120);
+        Assert.Equal(180, Db.Scalar<int>(Db.MainPathOf(t), "SELECT Coin FROM PlayerDetail WHERE Id = 1"));
+        Assert.Equal(1, Db.Scalar<int>(Db.MainPathOf(t), "SELECT BuyProgress FROM ShopItem WHERE Id = ?", skin.Id));
+
+        // The item's write fails after the coins were taken: the coins come back.
+        c.Execute("CREATE TRIGGER no_buy BEFORE UPDATE ON ShopItem BEGIN SELECT RAISE(ABORT, 'disk full'); END");
+        var other = Add(ShopItemType.Skin, price: 50);
+        Assert.Throws<SQLite.SQLiteException>(() => shop.BuyWithCoins(other.Id, 50));
+        Assert.Equal(180, Db.Scalar<int>(Db.MainPathOf(t), "SELECT Coin FROM PlayerDetail WHERE Id = 1"));
+        Assert.Equal(180, PlayerDataService.GetInstance(0).GetPlayerCoin());
+        Assert.Equal(0, Db.Scalar<int>(Db.MainPathOf(t), "SELECT BuyProgress FROM ShopItem WHERE Id = ?", other.Id));
+    }
+
+    [Fact]
     public void Selecting_clears_only_its_own_type_and_deselecting_only_itself()
     {
         using var t = new TestEngine();

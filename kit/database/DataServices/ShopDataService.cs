@@ -71,6 +71,30 @@ public sealed class ShopDataService
         Update(item);
     }
 
+    /// <summary>
+    /// Takes the price from the player's coins and marks the item bought, in one transaction: a crash between
+    /// the two writes never keeps the coins without the item, nor gives the item for nothing.
+    /// </summary>
+    public void BuyWithCoins(int id, int price)
+    {
+        var players = PlayerDataService.GetInstance(0);
+        if (ReferenceEquals(players.Connection, Connection))
+        {
+            Connection.RunInTransaction(() =>
+            {
+                players.UpdatePlayerCoin(-price);
+                IncreaseShopItemBuyProgress(id, 1);
+            });
+        }
+        else
+        {
+            // Two databases cannot share a transaction: the item is written first, so a failure in between
+            // never costs the player coins for nothing.
+            IncreaseShopItemBuyProgress(id, 1);
+            players.UpdatePlayerCoin(-price);
+        }
+    }
+
     /// <summary>Sets the reward progress of an item and writes it (nothing for an unknown key).</summary>
     public void SetShopItemRewardProgress(int id, float newProgress)
     {
