@@ -18,6 +18,10 @@ public static class Program
         {
             return Sandbox.SandboxBench.Run(args.Length > 1 ? frames : 4000);
         }
+        if (name == "growth")
+        {
+            return GrowthBench.Run(args.Length > 1 ? frames : 240, args.Length > 2 ? args[2] : Path.Combine("docs", "perf", "frame-cost.png"));
+        }
         if (name == "levels")
         {
             var levels = args.Skip(1).Select(a => int.TryParse(a, out var l) && l > 0 ? l : 0).ToList();
@@ -50,7 +54,7 @@ public static class Program
             return PhysicsBench.Run(one, frames, repeats);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench -- <case> [frames] [runs]");
-        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, levels [level ...], generate, cpu [auto|high|low] [runs], crash [--kills N] [--seed N]");
+        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, growth [frames] [chart.png], levels [level ...], generate, cpu [auto|high|low] [runs], crash [--kills N] [--seed N]");
         return name.Length == 0 ? 0 : 2;
     }
 }

@@ -46,6 +46,8 @@ internal static class EngineRun
         long ticks = 0;
         long bytes = 0;
         long settleBytes = 0;
+        long settleTicks = 0;
+        long settleStepTicks = 0;
         var pourFrames = (scene.Spheres + scene.PerFrame - 1) / scene.PerFrame;
         for (var f = 0; f < frames; f++)
         {
@@ -56,18 +58,22 @@ internal static class EngineRun
                 bodies.Add(m.GetComponent<RigidBody>()!);
             }
             var a0 = GC.GetTotalAllocatedBytes(precise: true);
+            var s0 = stepTicks;
             var t0 = Stopwatch.GetTimestamp();
             Engine.Frame(1f / 60f);
-            ticks += Stopwatch.GetTimestamp() - t0;
+            var dt = Stopwatch.GetTimestamp() - t0;
+            ticks += dt;
             var allocated = GC.GetTotalAllocatedBytes(precise: true) - a0;
             bytes += allocated;
             if (f >= pourFrames)
             {
                 settleBytes += allocated;
+                settleTicks += dt;
+                settleStepTicks += stepTicks - s0;
             }
         }
         var inside = bodies.Count(b => InShaft(b.Transform.Position));
-        var result = new RunResult(ticks, bytes, frames, inside, bodies.Count, GateProbe.Enters, MentosProbe.Enters, stepTicks, settleBytes, frames - pourFrames);
+        var result = new RunResult(ticks, bytes, frames, inside, bodies.Count, GateProbe.Enters, MentosProbe.Enters, stepTicks, settleBytes, frames - pourFrames, settleTicks, settleStepTicks);
         Engine.Reset();
         return result;
     }
