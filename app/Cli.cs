@@ -44,17 +44,22 @@ public static class Cli
         var levels = new Option<int?>("--levels") { Description = "How many levels --generate-report covers (default 100)." };
         levels.CustomParser = r => WholeNumber(r, "--levels", min: 1);
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play the level by itself with a player's touches." };
+        var autoplayBuys = new Option<bool>("--autoplay-buys") { Description = "With --autoplay: first buy every upgrade the coins pay for." };
         var testMode = new Option<bool>("--test-mode") { Description = $"Make the developer test menu available (its button, or {ZestroKit.Menu.TestMenuController.OpenKey})." };
 
         var root = new RootCommand("Geyser: tip the box, pour the mentos, and make the coke bottle blow a geyser higher than the buildings.")
         {
-            dataDir, headless, frames, seed, scene, dialog, window, screenshot, quality, authorTemplate, report, levels, autoplay, testMode,
+            dataDir, headless, frames, seed, scene, dialog, window, screenshot, quality, authorTemplate, report, levels, autoplay, autoplayBuys, testMode,
         };
         root.Validators.Add(r =>
         {
             if (r.GetResult(levels) is not null && r.GetResult(report) is null)
             {
                 r.AddError("--levels goes with --generate-report.");
+            }
+            if (r.GetResult(autoplayBuys) is not null && r.GetResult(autoplay) is null)
+            {
+                r.AddError("--autoplay-buys goes with --autoplay.");
             }
         });
         root.SetAction(parse =>
@@ -73,6 +78,7 @@ public static class Cli
                 Quality = parse.GetValue(quality),
                 AuthorTemplate = parse.GetValue(authorTemplate),
                 Autoplay = parse.GetValue(autoplay),
+                AutoplayBuys = parse.GetValue(autoplayBuys),
                 GenerateReport = parse.GetValue(report),
                 Levels = parse.GetValue(levels) ?? 100,
                 TestMode = parse.GetValue(testMode),

@@ -129,7 +129,7 @@ public static class GameRunner
             }
             if (options.Autoplay)
             {
-                Zestro.Content.Drop.AutoPlayer.Start();
+                Zestro.Content.Drop.AutoPlayer.Start(options.AutoplayBuys);
             }
             return options.Headless ? RunHeadless(options, sceneName, output) : RunWindow(options, sceneName, quality);
         }

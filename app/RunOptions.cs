@@ -27,6 +27,9 @@ public sealed record RunOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The autoplayer first buys every upgrade the coins pay for.</summary>
+    public bool AutoplayBuys { get; init; }
+
     public string? GenerateReport { get; init; }
 
     public int Levels { get; init; } = 100;

@@ -10,8 +10,8 @@ namespace Geyser.Bench.Crash;
 /// <summary>
 /// Kills the real game at random moments while it plays on one data folder, and checks after each kill that
 /// nothing the game had finished was lost: the game runs headless with the autoplayer, starting level after
-/// level (each start plays the player's next level to its explosion), and is killed with SIGKILL during its
-/// start-up, its play, the saves of a level's end or a template merge (every fourth start finds its database
+/// level (each start buys the upgrades its coins pay for and plays the player's next level to its explosion),
+/// and is killed with SIGKILL during its start-up, its purchases, its play, the saves of a level's end or a template merge (every fourth start finds its database
 /// at an older template version). After each kill: SQLite's integrity check, the preferences parse, the
 /// level and coins stored are not behind what the analytics file says was finished, and no file was renamed
 /// as damaged. A run that ends by itself with an error, or a final start that fails, is a failed restart.
@@ -19,9 +19,9 @@ namespace Geyser.Bench.Crash;
 public static class CrashBench
 {
     /// <summary>What a series of kills found.</summary>
-    public sealed record Result(int Kills, int Corrupt, int Lost, int DamagedRenames, int FailedRestarts, int LevelsFinished, List<string> Notes)
+    public sealed record Result(int Kills, int Corrupt, int Lost, int DamagedRenames, int FailedRestarts, int LevelsFinished, int UpgradesBought, List<string> Notes)
     {
-        public string Line => $"crash: kills {Kills}, corrupt {Corrupt}, lost {Lost}, damaged renames {DamagedRenames}, failed restarts {FailedRestarts} ({LevelsFinished} levels finished)";
+        public string Line => $"crash: kills {Kills}, corrupt {Corrupt}, lost {Lost}, damaged renames {DamagedRenames}, failed restarts {FailedRestarts} ({LevelsFinished} levels finished, {UpgradesBought} upgrade levels bought)";
     }
 
     /// <summary>Parses <c>--kills N</c> and <c>--seed N</c>, runs the kills and prints the line (and what went wrong).</summary>
@@ -70,7 +70,8 @@ public static class CrashBench
         var random = new Random(seed);
         var notes = new List<string>();
         int corrupt = 0, lost = 0, damaged = 0, failed = 0;
-        var best = new Progress(1, 0);
+        var best = new Progress(1, 0, 0);
+        int? firstPurchases = null;
         for (var kill = 1; kill <= kills; kill++)
         {
             var merging = kill % 4 == 0 && File.Exists(Db(folder));
@@ -117,13 +118,15 @@ public static class CrashBench
                 continue;
             }
             var now = ReadProgress(folder);
+            firstPurchases ??= File.Exists(Db(folder)) ? now.Purchases : null;
             var finished = LastLevelWon(folder);
-            if (now.Level <= finished || now.Level < best.Level || now.Coins < best.Coins)
+            // Coins only go down with a purchase, which shows in the upgrade levels of the same transaction.
+            if (now.Level <= finished || now.Level < best.Level || now.Purchases < best.Purchases || (now.Coins < best.Coins && now.Purchases == best.Purchases))
             {
                 lost++;
-                notes.Add($"kill {kill} after {delay} ms: level {now.Level} and {now.Coins} coins stored, but level {finished} was reported finished and level {best.Level} with {best.Coins} coins had been stored");
+                notes.Add($"kill {kill} after {delay} ms: level {now.Level}, {now.Coins} coins and {now.Purchases} upgrade levels stored, but level {finished} was reported finished and level {best.Level}, {best.Coins} coins and {best.Purchases} upgrade levels had been stored");
             }
-            best = new Progress(Math.Max(best.Level, now.Level), Math.Max(best.Coins, now.Coins));
+            best = now.Purchases > best.Purchases ? now : new Progress(Math.Max(best.Level, now.Level), Math.Max(best.Coins, now.Coins), now.Purchases);
         }
         // The start after the last kill must run to its end, through one more level.
         var before = ReadProgress(folder);
@@ -145,11 +148,11 @@ public static class CrashBench
             lost++;
             notes.Add($"after the last start: level {after.Level} stored, level {LastLevelWon(folder)} reported finished");
         }
-        return new Result(kills, corrupt, lost, damaged, failed, Math.Max(0, LastLevelWon(folder)), notes);
+        return new Result(kills, corrupt, lost, damaged, failed, Math.Max(0, LastLevelWon(folder)), after.Purchases - (firstPurchases ?? after.Purchases), notes);
     }
 
-    /// <summary>The stored level and coins (held and owed).</summary>
-    public sealed record Progress(int Level, int Coins);
+    /// <summary>The stored level, coins (held and owed) and upgrade levels bought (their sum).</summary>
+    public sealed record Progress(int Level, int Coins, int Purchases);
 
     private sealed class GameRun
     {
@@ -175,7 +178,7 @@ public static class CrashBench
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { gameDll, "--headless", "--autoplay", "--scene", "Game Map", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder })
+        foreach (var arg in new[] { gameDll, "--headless", "--autoplay", "--autoplay-buys", "--scene", "Game Map", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder })
         {
             start.ArgumentList.Add(arg);
         }
@@ -268,18 +271,19 @@ public static class CrashBench
     {
         if (!File.Exists(Db(folder)))
         {
-            return new Progress(1, 0);
+            return new Progress(1, 0, 0);
         }
         using var c = new SQLiteConnection(Db(folder), SQLiteOpenFlags.ReadOnly);
         var level = c.ExecuteScalar<int>("SELECT Level FROM PlayerDetail WHERE Id = 1");
         var coins = c.ExecuteScalar<int>("SELECT Coin FROM PlayerDetail WHERE Id = 1");
+        var purchases = c.ExecuteScalar<int>("SELECT count(*) FROM sqlite_master WHERE name = 'UpgradeItem'") == 1 ? c.ExecuteScalar<int>("SELECT coalesce(sum(CurrentLevel), 0) FROM UpgradeItem") : 0;
         var pending = 0;
         var prefs = Path.Combine(folder, "preferences.json");
         if (File.Exists(prefs) && JsonNode.Parse(File.ReadAllText(prefs))?["ints"]?["INPROGRESS_COIN_TO_GET"] is { } p)
         {
             pending = p.GetValue<int>();
         }
-        return new Progress(level, coins + pending);
+        return new Progress(level, coins + pending, purchases);
     }
 
     /// <summary>The highest level number the analytics file reports won (0 when none).</summary>

@@ -24,12 +24,17 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Whether the player taps the pipe once it opens (which ends the level with the explosion).</summary>
     public bool tapsPipe = true;
 
+    /// <summary>Whether the player first buys every upgrade the coins pay for, one level of each kind at a time, before tapping to play.</summary>
+    public bool buysUpgrades;
+
     /// <summary>Starts an autoplayer that lasts across scene loads.</summary>
-    public static AutoPlayer Start()
+    public static AutoPlayer Start(bool buysUpgrades = false)
     {
         var o = new SceneObject("Auto Player");
         o.MarkSurvivor();
-        return o.AddComponent<AutoPlayer>();
+        var player = o.AddComponent<AutoPlayer>();
+        player.buysUpgrades = buysUpgrades;
+        return player;
     }
 
     protected override void OnFirstFrame() => StartRoutine(PlayRoutine());
@@ -38,6 +43,13 @@ public sealed class AutoPlayer : Behaviour
     {
         yield return Wait.Until(() => GameCanvasManager.GetInstance() is not null && GameManager.GetInstance() is { mentosBoxControllers.Count: > 0 });
         yield return Wait.Seconds(1.2f);
+        if (buysUpgrades)
+        {
+            foreach (var w in BuyUpgrades())
+            {
+                yield return w;
+            }
+        }
         UiSystem.Click(Drop.LevelHud.TickButtonName);
         Note("tapped to play");
         var manager = GameManager.GetInstance()!;
@@ -100,6 +112,37 @@ public sealed class AutoPlayer : Behaviour
         foreach (var w in Tap())
         {
             yield return w;
+        }
+    }
+
+    /// <summary>Taps each upgrade card whose next level the coins pay for (never a video offer), as long as one can be bought; each purchase rebuilds the shaft.</summary>
+    private IEnumerable<Wait> BuyUpgrades()
+    {
+        for (var round = 0; round < 10; round++)
+        {
+            var bought = false;
+            foreach (var kind in ZestroKit.Database.Constants.UpgradeType.All)
+            {
+                var name = Menu.UpgradeButtonView.ButtonName(kind);
+                var button = SceneObject.Find(name)?.GetComponent<ZestroKit.Menu.UpgradeButtonController>();
+                if (button is null || button.IsMaxed || button.IsFreeUpgrade())
+                {
+                    continue;
+                }
+                var item = ZestroKit.Database.DataServices.UpgradeDataService.GetInstance(0).GetCurrentUpgradeItem(kind);
+                if (ZestroKit.Database.DataServices.PlayerDataService.GetInstance(0).GetPlayerCoin() < ZestroKit.Menu.UpgradeButtonController.Price(item) || !UiSystem.Click(name))
+                {
+                    continue;
+                }
+                Note($"bought {kind} level {item.CurrentLevel + 1}");
+                bought = true;
+                yield return Wait.Seconds(0.3f);
+                yield return Wait.Until(() => GameManager.GetInstance() is { mentosBoxControllers.Count: > 0 });
+            }
+            if (!bought)
+            {
+                yield break;
+            }
         }
     }
 

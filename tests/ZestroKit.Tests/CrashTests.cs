@@ -42,7 +42,7 @@ public class CrashTests
             ]);
             Assert.Null(CrashBench.Integrity(folder));
             Assert.Null(CrashBench.PreferencesProblem(folder));
-            Assert.Equal(new CrashBench.Progress(3, 55), CrashBench.ReadProgress(folder));
+            Assert.Equal(new CrashBench.Progress(3, 55, 0), CrashBench.ReadProgress(folder));
             Assert.Equal(2, CrashBench.LastLevelWon(folder));
 
             // Level 3 won while level 3 is still stored: the finished level was lost.
