@@ -64,6 +64,14 @@ public static class GameRunner
             error.WriteLine(problem);
             return 2;
         }
+        // One game per data folder: a second copy would write the same database and preferences. Writing a
+        // template elsewhere touches no player data and needs no lock.
+        using var folderLock = options.AuthorTemplate is null ? DataFolderLock.TryAcquire(folder, out problem) : null;
+        if (problem is not null)
+        {
+            error.WriteLine(problem);
+            return 2;
+        }
 
         Zestro.EngineAnalyticsDisabler.Disable();
         Engine.Reset();

@@ -40,6 +40,29 @@ public class CommandLineStartupTests
     }
 
     [Fact]
+    public void A_second_game_on_the_same_data_folder_is_refused_and_the_first_keeps_its_data()
+    {
+        using var t = new TestEngine();
+        var data = Path.Combine(t.DataFolder, "player");
+        Assert.Equal(0, RunGame("--headless", "--frames", "5", "--data-dir", data).Code);
+        var before = File.ReadAllBytes(Path.Combine(data, DatabaseFileNames.Main));
+
+        // The first game is still running (it holds the folder's lock).
+        using (var running = Geyser.DataFolderLock.TryAcquire(data, out var problem))
+        {
+            Assert.NotNull(running);
+            Assert.Null(problem);
+            var second = RunGame("--headless", "--frames", "5", "--data-dir", data);
+            Assert.Equal(2, second.Code);
+            Assert.Contains("already running with the data folder " + data, second.Error);
+            Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, DatabaseFileNames.Main)));
+        }
+
+        // Once it has ended, the folder is free again.
+        Assert.Equal(0, RunGame("--headless", "--frames", "5", "--data-dir", data).Code);
+    }
+
+    [Fact]
     public void The_authoring_mode_writes_the_template()
     {
         using var t = new TestEngine();
