@@ -175,6 +175,7 @@ public static class GameRunner
             Zestro.KitServicesStartup.Run();
         }
         Zestro.Content.Ads.AdServices.Start(testMode, withAdvertisingSetUp: !fromLoadingScene);
+        Zestro.DesktopKeys.Start();
     }
 
     private static int RunHeadless(RunOptions options, string sceneName, TextWriter output)
@@ -205,6 +206,7 @@ public static class GameRunner
         return Fizz.Window.WindowHost.Run(new Fizz.Window.WindowOptions
         {
             Title = "Geyser",
+            Icon = new Fizz.Window.WindowIcon(64, Zestro.Content.Startup.AppIcon.Rgba(64)),
             ProgramName = "geyser",
             FontVariable = "GEYSER_FONT",
             Width = options.Window.Width,

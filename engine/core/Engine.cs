@@ -189,6 +189,7 @@ public static class Engine
             Prefs.Reset();
             Resources.Reset();
             Application.Reset();
+            WindowCommands.Reset();
             Log.Reset();
             Rng.SeedForHost(null);
             _accumulator = 0;

@@ -134,12 +134,21 @@ public static class WindowHost
             FitTarget();
             _drawer = new SceneDrawer();
             Engine.DrawHook = DrawFrame;
+            SetIcon(options.Icon);
+            WindowCommands.FullscreenToggler = () =>
+            {
+                Raylib.ToggleBorderlessWindowed();
+                WindowCommands.IsFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            };
+            WindowCommands.ScreenshotWriter = WriteScreenshot;
             options.OnStarted?.Invoke();
             exit = Loop(options);
         }
         finally
         {
             Application.NotifyQuitting();
+            WindowCommands.FullscreenToggler = null;
+            WindowCommands.ScreenshotWriter = null;
             Engine.DrawHook = null;
             _drawer?.Dispose();
             _drawer = null;
@@ -178,6 +187,7 @@ public static class WindowHost
             Present(box);
             BeforeSwap?.Invoke();
             Raylib.EndDrawing();
+            WindowCommands.WritePending();
             options.OnFrame?.Invoke();
             if (FrameCount >= frames)
             {
@@ -469,6 +479,26 @@ public static class WindowHost
         Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Gives the window its icon from RGBA pixels (nothing when none are given or they do not fit the size).</summary>
+    private static void SetIcon(WindowIcon? icon)
+    {
+        if (icon is null || icon.Size <= 0 || icon.Rgba.Length != icon.Size * icon.Size * 4)
+        {
+            return;
+        }
+        var image = Raylib.GenImageColor(icon.Size, icon.Size, Raylib_cs.Color.Blank);
+        for (var y = 0; y < icon.Size; y++)
+        {
+            for (var x = 0; x < icon.Size; x++)
+            {
+                var i = (y * icon.Size + x) * 4;
+                Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(icon.Rgba[i], icon.Rgba[i + 1], icon.Rgba[i + 2], icon.Rgba[i + 3]));
+            }
+        }
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private static bool WriteScreenshot(string path)

@@ -3,6 +3,9 @@ namespace Fizz.Window;
 /// <summary>How <see cref="WindowHost.Run"/> opens and runs the game window.</summary>
 public sealed class WindowOptions
 {
+    /// <summary>The window's icon, if any.</summary>
+    public WindowIcon? Icon { get; init; }
+
     /// <summary>Window width in screen units (portrait 540 × 960 by default).</summary>
     public int Width { get; init; } = 540;
 

@@ -104,10 +104,6 @@ public sealed class GameCanvasManager : Behaviour
         {
             CloseShop();
         }
-        if (Input.GetKeyDown(Key.Space) && tickButton is { CanReact: true } && !IsShopOpen && DialogStack.Top is null)
-        {
-            Tick();
-        }
     }
 
     /// <summary>Sets the HUD up for a freshly built level (called by the game manager).</summary>

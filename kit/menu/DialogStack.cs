@@ -98,6 +98,9 @@ public static class DialogStack
 
     internal static void Remove(Dialog dialog) => Stack.Remove(dialog);
 
+    /// <summary>Whether a dialog took this frame's Escape (so the key opens nothing else).</summary>
+    public static bool EscapeTakenThisFrame => _escapeFrame == Time.FrameCount;
+
     /// <summary>True once per frame for the dialog in front when Escape was pressed (so one press closes one dialog).</summary>
     internal static bool TakeEscape(Dialog dialog)
     {

@@ -25,6 +25,7 @@ public sealed class LevelSession : IDisposable
         Prefs.Open(Path.Combine(Engine.DataFolder, "preferences.json"));
         ContentRegistry.RegisterAll();
         DatabaseStartup.Run();
+        Zestro.DesktopKeys.Start();
         beforeLoad?.Invoke();
         Scenes.Load(scene);
         Engine.RunUntil(() => Manager is { mentosBoxControllers.Count: > 0 } && Hud is not null, 30, "the level to be built");
@@ -75,18 +76,19 @@ public sealed class LevelSession : IDisposable
     /// catch has landed and the pipe once it comes up, until the level has exploded or is lost.
     /// </summary>
     /// <param name="oneFrameTaps">Taps whose press and release arrive inside one frame, as a quick click gives.</param>
-    public void PlayToTheEnd(bool oneFrameTaps = false)
+    /// <param name="withSpace">Taps with the Space key instead of the pointer.</param>
+    public void PlayToTheEnd(bool oneFrameTaps = false, bool withSpace = false)
     {
-        if (PlayToThePipe(oneFrameTaps))
+        if (PlayToThePipe(oneFrameTaps, withSpace))
         {
             Engine.RunSeconds(1f);
-            TapMiddle(oneFrameTaps);
+            TapMiddle(oneFrameTaps, withSpace);
         }
         Engine.RunUntil(() => EndGame.HasExploded || EndGame.IsLost, 3600, "the level to end");
     }
 
     /// <summary>Plays on after the thrower's release until the pipe comes up (true) or the level is over (false).</summary>
-    public bool PlayToThePipe(bool oneFrameTaps = false)
+    public bool PlayToThePipe(bool oneFrameTaps = false, bool withSpace = false)
     {
         bool Over() => EndGame.HasExploded || EndGame.IsLost;
         for (var b = 1; b < Manager.mentosBoxControllers.Count; b++)
@@ -98,7 +100,7 @@ public sealed class LevelSession : IDisposable
                 return false;
             }
             Engine.RunUntil(() => Manager.mentoses.Count == 0 || Over(), 1200, $"bucket {b} to catch everything");
-            TapMiddle(oneFrameTaps);
+            TapMiddle(oneFrameTaps, withSpace);
         }
         var pipe = PipeController.GetInstance()!;
         Engine.RunUntil(() => pipe.IsActive || Over(), 3600, "the pipe to come up");
@@ -115,9 +117,14 @@ public sealed class LevelSession : IDisposable
         Engine.Step(2);
     }
 
-    private void TapMiddle(bool oneFrame)
+    private void TapMiddle(bool oneFrame, bool withSpace = false)
     {
-        if (oneFrame)
+        if (withSpace)
+        {
+            Engine.PressKey(Key.Space);
+            Engine.Step(2);
+        }
+        else if (oneFrame)
         {
             QuickTap(Middle);
         }
