@@ -41,21 +41,45 @@ public static class Cli
         var authorTemplate = new Option<string?>("--author-template") { Description = "Write the content's template database to this path and exit." };
         var dialog = new Option<string?>("--dialog") { Description = "Open this dialog scene on top of the start scene (to look at a dialog)." };
         var report = new Option<string?>("--generate-report") { Description = "Build the level scenes of levels 1 to --levels as a perfect player reaches them and write what was generated to this Markdown file, with a plot beside it; then exit." };
-        var levels = new Option<int?>("--levels") { Description = "How many levels --generate-report covers (default 100)." };
+        var levels = new Option<int?>("--levels") { Description = "How many levels --generate-report or --balance-report covers (default 100); with --autoplay, quit after this many finished levels." };
         levels.CustomParser = r => WholeNumber(r, "--levels", min: 1);
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play the level by itself with a player's touches." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself with a player's touches: consent, upgrades, levels, end screens, the shop (with --scene: that one level)." };
         var autoplayBuys = new Option<bool>("--autoplay-buys") { Description = "With --autoplay: first buy every upgrade the coins pay for." };
+        var balance = new Option<string?>("--balance-report") { Description = "Let the autoplayer play --levels levels headless on a fresh data folder and write balance.csv, plots and summary.md into this folder; then exit." };
+        var buy = new Option<string?>("--buy") { Description = "How the autoplayer buys upgrades: cheapest (the default: the cheapest affordable first), mentos, size, coke (that one whenever affordable, else the cheapest) or none." };
+        buy.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !Enum.TryParse<Zestro.Content.Drop.AutoPlayBuying>(text, ignoreCase: true, out _))
+            {
+                r.AddError($"--buy takes cheapest, mentos, size, coke or none, not \"{text}\".");
+            }
+        });
+        var videos = new Option<string?>("--videos") { Description = "Whether the autoplayer takes rewarded videos: take (the default with --autoplay) or refuse (the default of --balance-report, whose headless run is offline and gets no videos)." };
+        videos.Validators.Add(r =>
+        {
+            var text = r.GetValueOrDefault<string?>();
+            if (text is not null && !Enum.TryParse<Zestro.Content.Drop.AutoPlayVideos>(text, ignoreCase: true, out _))
+            {
+                r.AddError($"--videos takes take or refuse, not \"{text}\".");
+            }
+        });
         var testMode = new Option<bool>("--test-mode") { Description = $"Make the developer test menu available (its button, or {ZestroKit.Menu.TestMenuController.OpenKey})." };
 
         var root = new RootCommand("Geyser: tip the box, pour the mentos, and make the coke bottle blow a geyser higher than the buildings.")
         {
-            dataDir, headless, frames, seed, scene, dialog, window, screenshot, quality, authorTemplate, report, levels, autoplay, autoplayBuys, testMode,
+            dataDir, headless, frames, seed, scene, dialog, window, screenshot, quality, authorTemplate, report, levels, autoplay, autoplayBuys, balance, buy, videos, testMode,
         };
         root.Validators.Add(r =>
         {
-            if (r.GetResult(levels) is not null && r.GetResult(report) is null)
+            var playing = r.GetResult(autoplay) is not null || r.GetResult(balance) is not null;
+            if (r.GetResult(levels) is not null && r.GetResult(report) is null && !playing)
             {
-                r.AddError("--levels goes with --generate-report.");
+                r.AddError("--levels goes with --generate-report, --balance-report or --autoplay.");
+            }
+            if ((r.GetResult(buy) is not null || r.GetResult(videos) is not null) && !playing)
+            {
+                r.AddError("--buy and --videos go with --autoplay or --balance-report.");
             }
             if (r.GetResult(autoplayBuys) is not null && r.GetResult(autoplay) is null)
             {
@@ -81,6 +105,10 @@ public static class Cli
                 AutoplayBuys = parse.GetValue(autoplayBuys),
                 GenerateReport = parse.GetValue(report),
                 Levels = parse.GetValue(levels) ?? 100,
+                LevelsGiven = parse.GetValue(levels) is not null,
+                BalanceReport = parse.GetValue(balance),
+                Buying = parse.GetValue(buy) is { } b ? Enum.Parse<Zestro.Content.Drop.AutoPlayBuying>(b, ignoreCase: true) : Zestro.Content.Drop.AutoPlayBuying.Cheapest,
+                Videos = parse.GetValue(videos) is { } v ? Enum.Parse<Zestro.Content.Drop.AutoPlayVideos>(v, ignoreCase: true) : null,
                 TestMode = parse.GetValue(testMode),
             };
             return GameRunner.Run(options, output, error);

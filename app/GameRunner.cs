@@ -46,7 +46,7 @@ public static class GameRunner
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
         var quality = Fizz.Window.RenderQuality.Auto;
-        if (!options.Headless && options.AuthorTemplate is null && options.GenerateReport is null)
+        if (!options.Headless && options.AuthorTemplate is null && (options.GenerateReport ?? options.BalanceReport) is null)
         {
             if (ResolveQuality(options.Quality, Environment.GetEnvironmentVariable(QualityVariable), out var qualityProblem) is not { } q)
             {
@@ -56,7 +56,7 @@ public static class GameRunner
             quality = q;
         }
         // The generation report plays through levels on a database of its own and never touches the player's.
-        var reportFolder = options.GenerateReport is null ? null : Path.Combine(Path.GetTempPath(), "geyser-report-" + Guid.NewGuid().ToString("N"));
+        var reportFolder = (options.GenerateReport ?? options.BalanceReport) is null ? null : Path.Combine(Path.GetTempPath(), "geyser-report-" + Guid.NewGuid().ToString("N"));
         var folder = reportFolder ?? DataFolder.Resolve(options.DataDir);
         var problem = DataFolder.Prepare(folder);
         if (problem is not null)
@@ -77,7 +77,7 @@ public static class GameRunner
         Engine.Reset();
         // A player's game keeps calendar time (time stamps, the day rules); headless and screenshot runs keep
         // the engine's fixed start so that they repeat.
-        if (!options.Headless && options.Screenshot is null && options.GenerateReport is null)
+        if (!options.Headless && options.Screenshot is null && (options.GenerateReport ?? options.BalanceReport) is null)
         {
             Clock.Set(DateTimeOffset.UtcNow);
         }
@@ -85,12 +85,12 @@ public static class GameRunner
         Application.DataPath = AppContext.BaseDirectory.TrimEnd('/', '\\');
         // Headless runs are for tests and automation: they reach out to no network unless a probe address
         // is given explicitly; the connectivity flag then simply reads offline.
-        if ((options.Headless || options.GenerateReport is not null) && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("GEYSER_CONNECTIVITY_PROBE_URL")))
+        if ((options.Headless || (options.GenerateReport ?? options.BalanceReport) is not null) && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("GEYSER_CONNECTIVITY_PROBE_URL")))
         {
             Application.InternetReachability = NetworkReachability.NotReachable;
         }
         // A player sits at an ordinary window; headless and screenshot runs answer the stand-in services' screens by script.
-        Zestro.Platform.PlayerPresence.IsPlayerPresent = !options.Headless && options.Screenshot is null;
+        Zestro.Platform.PlayerPresence.IsPlayerPresent = !options.Headless && options.Screenshot is null && options.BalanceReport is null;
         if (Zestro.Platform.PlayerPresence.IsPlayerPresent)
         {
             Application.UrlOpener = url => Zestro.Platform.Browser.SystemBrowser.Open(url);
@@ -109,6 +109,18 @@ public static class GameRunner
                 Zestro.Content.Data.TemplateAuthoring.Write(templatePath);
                 output.WriteLine($"Template written to {Path.GetFullPath(templatePath)}.");
                 return 0;
+            }
+            if (options.BalanceReport is { } balanceFolder)
+            {
+                try
+                {
+                    return BalanceReport.Write(balanceFolder, options.Levels, options.Buying, options.Videos ?? Zestro.Content.Drop.AutoPlayVideos.Refuse, output, error);
+                }
+                catch (Zestro.Database.DatabaseStartupException ex)
+                {
+                    error.WriteLine(ex.Message);
+                    return 2;
+                }
             }
             if (options.GenerateReport is { } reportPath)
             {
@@ -137,7 +149,16 @@ public static class GameRunner
             }
             if (options.Autoplay)
             {
-                Zestro.Content.Drop.AutoPlayer.Start(options.AutoplayBuys);
+                // The game from its loading scene is played whole, level after level; a development scene
+                // named on the command line is played one level at a time.
+                if (sceneName == DefaultScene)
+                {
+                    Zestro.Content.Drop.GameAutoPlayer.Start(options.Buying, options.Videos ?? Zestro.Content.Drop.AutoPlayVideos.Take, options.LevelsGiven ? options.Levels : null);
+                }
+                else
+                {
+                    Zestro.Content.Drop.AutoPlayer.Start(options.AutoplayBuys);
+                }
             }
             return options.Headless ? RunHeadless(options, sceneName, output) : RunWindow(options, sceneName, quality);
         }
@@ -182,7 +203,8 @@ public static class GameRunner
     {
         var host = new HeadlessHost();
         LoadStart(options, sceneName);
-        var frames = options.Frames ?? DefaultHeadlessFrames;
+        // An autoplayer told how many levels to play runs until it has played them (within a generous bound).
+        var frames = options.Frames ?? (options.Autoplay && options.LevelsGiven ? (long)BalanceReport.FramesPerLevelLimit * (options.Levels + 1) : DefaultHeadlessFrames);
         for (var i = 0; i < frames && !Application.QuitRequested; i++)
         {
             host.Step();

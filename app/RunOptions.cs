@@ -34,6 +34,18 @@ public sealed record RunOptions
 
     public int Levels { get; init; } = 100;
 
+    /// <summary>Whether --levels was given (with --autoplay it stops the game after that many finished levels).</summary>
+    public bool LevelsGiven { get; init; }
+
+    /// <summary>The folder of the balance report, when one is asked for.</summary>
+    public string? BalanceReport { get; init; }
+
+    /// <summary>How the autoplayer buys upgrades.</summary>
+    public Zestro.Content.Drop.AutoPlayBuying Buying { get; init; }
+
+    /// <summary>Whether the autoplayer takes rewarded videos.</summary>
+    public Zestro.Content.Drop.AutoPlayVideos? Videos { get; init; }
+
     /// <summary>The developer test menu is available.</summary>
     public bool TestMode { get; init; }
 }

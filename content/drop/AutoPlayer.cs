@@ -37,21 +37,34 @@ public sealed class AutoPlayer : Behaviour
         return player;
     }
 
-    protected override void OnFirstFrame() => StartRoutine(PlayRoutine());
+    /// <summary>Whether it starts on its own first frame with a tap to play; off when <see cref="GameAutoPlayer"/> leads it level by level.</summary>
+    public bool startsByItself = true;
 
-    private IEnumerator<Wait> PlayRoutine()
+    protected override void OnFirstFrame()
+    {
+        if (startsByItself)
+        {
+            StartRoutine(PlayRoutine(tapToPlay: true));
+        }
+    }
+
+    /// <summary>Plays the level on screen: (when asked) taps to play, then drags and tips the thrower, taps the buckets and the pipe.</summary>
+    public IEnumerator<Wait> PlayRoutine(bool tapToPlay)
     {
         yield return Wait.Until(() => GameCanvasManager.GetInstance() is not null && GameManager.GetInstance() is { mentosBoxControllers.Count: > 0 });
-        yield return Wait.Seconds(1.2f);
-        if (buysUpgrades)
+        if (tapToPlay)
         {
-            foreach (var w in BuyUpgrades())
+            yield return Wait.Seconds(1.2f);
+            if (buysUpgrades)
             {
-                yield return w;
+                foreach (var w in BuyUpgrades())
+                {
+                    yield return w;
+                }
             }
+            UiSystem.Click(Drop.LevelHud.TickButtonName);
+            Note("tapped to play");
         }
-        UiSystem.Click(Drop.LevelHud.TickButtonName);
-        Note("tapped to play");
         var manager = GameManager.GetInstance()!;
         var thrower = manager.mentosBoxControllers[0];
         yield return Wait.Until(() => thrower.Enabled);
@@ -167,7 +180,7 @@ public sealed class AutoPlayer : Behaviour
         return LayoutInspector.ColumnCentre(generator, best);
     }
 
-    private static void Note(string what) => Log.Info($"autoplay: {what} (frame {Time.FrameCount})");
+    internal static void Note(string what) => Log.Info($"autoplay: {what} (frame {Time.FrameCount})");
 
     private static IEnumerable<Wait> Tap()
     {

@@ -102,6 +102,7 @@ public class CommandLineStartupTests
 
     [Theory]
     [InlineData("--levels", "5")]
+    [InlineData("--balance-report", "x", "--levels", "0")]
     [InlineData("--generate-report", "x.md", "--levels", "0")]
     public void Bad_report_options_are_refused_with_a_message(params string[] args)
     {
