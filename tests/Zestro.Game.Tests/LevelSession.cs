@@ -33,6 +33,24 @@ public sealed class LevelSession : IDisposable
         Engine.Step();
     }
 
+    /// <summary>Plays the level scene that is up in an engine someone else owns (which stays running when this is disposed).</summary>
+    private LevelSession(TestEngine engine)
+    {
+        Engine = engine;
+        _ownsEngine = false;
+    }
+
+    private readonly bool _ownsEngine = true;
+
+    /// <summary>Waits for the level scene up now to be built and plays it in the engine that runs it.</summary>
+    public static LevelSession Attach(TestEngine engine)
+    {
+        var s = new LevelSession(engine);
+        engine.RunUntil(() => s.Manager is { mentosBoxControllers.Count: > 0 } && s.Hud is not null && GameManager.GetInstance()!.SceneObject.Scene is { IsActivated: true }, 600, "the level to be built");
+        engine.Step();
+        return s;
+    }
+
     public TestEngine Engine { get; }
 
     public GameManager Manager => GameManager.GetInstance()!;
@@ -143,5 +161,11 @@ public sealed class LevelSession : IDisposable
         Engine.Step(3);
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        if (_ownsEngine)
+        {
+            Engine.Dispose();
+        }
+    }
 }
