@@ -8,8 +8,9 @@ namespace Zestro.Database;
 
 /// <summary>
 /// Finds what in the player's database does not fit the shipped template of the same version (a table or
-/// column missing, content rows missing or unreadable, a number of the player's that is not a number), and
-/// mends what a merge leaves as it was: unreadable numbers of the player's rows and a missing player row.
+/// column missing, content rows missing or unreadable, a number of the player's that is not a number, a
+/// building index past the buildings), and mends what a merge leaves as it was: unreadable numbers of the
+/// player's rows, the building index and a missing player row.
 /// </summary>
 public static class DatabaseCheck
 {
@@ -64,6 +65,10 @@ public static class DatabaseCheck
         {
             problems.Add($"{table}.{column} of row {Text(id)} is \"{Shorten(value)}\", not a number");
         }
+        if (BuildingOutOfRange(player, template) is { } building)
+        {
+            problems.Add($"PlayerDetail.CurrentBuildingId is {Text(building.Id)}, not one of the {Text(building.Count)} buildings");
+        }
         return problems;
     }
 
@@ -86,9 +91,26 @@ public static class DatabaseCheck
             }
             player.Execute($"UPDATE {DatabaseUtility.QuoteIdentifier(table)} SET {DatabaseUtility.QuoteIdentifier(column)} = ? WHERE Id = ?", shipped, id);
         }
+        if (BuildingOutOfRange(player, template) is { } building)
+        {
+            // The nearest building there is: past the last one is the last one.
+            player.Execute("UPDATE PlayerDetail SET CurrentBuildingId = ?", Math.Clamp(building.Id, 0, building.Count - 1));
+        }
         CopyRowWhenEmpty<PlayerDetail>(player, template);
         CopyRowWhenEmpty<MetaProgress>(player, template);
         CopyRowWhenEmpty<PlayerAnalytics>(player, template);
+    }
+
+    /// <summary>The player's building index when it is not one of the template's buildings (indexed from 0), with their number.</summary>
+    private static (int Id, int Count)? BuildingOutOfRange(SQLiteConnection player, SQLiteConnection template)
+    {
+        var count = Count(template, nameof(Building));
+        if (count == 0 || !DatabaseUtility.TableExists(nameof(PlayerDetail), player))
+        {
+            return null;
+        }
+        var ids = player.QueryScalars<int>("SELECT CurrentBuildingId FROM PlayerDetail WHERE Id = 1 AND typeof(CurrentBuildingId) = 'integer'");
+        return ids.Count == 1 && (ids[0] < 0 || ids[0] >= count) ? (ids[0], count) : null;
     }
 
     private static void CopyRowWhenEmpty<T>(SQLiteConnection player, SQLiteConnection template) where T : new()

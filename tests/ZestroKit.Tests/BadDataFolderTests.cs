@@ -30,6 +30,7 @@ public sealed class BadDataFolderTests : IClassFixture<BadDataFolderTests.Runs>
         new("missing table", (d, _) => Sql(d, "DROP TABLE UpgradeItem"), 0, "(no table UpgradeItem)", true, true),
         new("missing player table", (d, _) => Sql(d, "DROP TABLE PlayerDetail"), 0, "(no table PlayerDetail)", true, false),
         new("wrong column type", (d, _) => Sql(d, "UPDATE PlayerDetail SET HighScore = 'lots'"), 0, "PlayerDetail.HighScore of row 1 is \"lots\", not a number", true, true),
+        new("building index past the buildings", (d, _) => Sql(d, "UPDATE PlayerDetail SET CurrentBuildingId = 99"), 0, "PlayerDetail.CurrentBuildingId is 99, not one of the 15 buildings", true, true),
         new("future template version", (d, _) => Sql(d, "UPDATE GameData SET DBVersion = 9999"), 0, "Starting Database Migration 11999 ", false, true),
         new("damaged colour list", (d, _) => Sql(d, "UPDATE GameData SET MentosColorsInEachLoop = 'x,y'"), 0, "table GameData cannot be read (", true, true),
         new("empty building table", (d, _) => Sql(d, "DELETE FROM Building"), 0, "table Building holds 0 rows, not 15", true, true),
