@@ -190,7 +190,7 @@ public sealed class BadDataFolderTests : IClassFixture<BadDataFolderTests.Runs>
             Tests.Db.Edit(Db(seed), $"UPDATE PlayerDetail SET Coin = {Coins}, Level = {Level}, HighScore = 40 WHERE Id = 1");
             var prefs = File.ReadAllText(Prefs(seed));
             File.WriteAllText(Prefs(seed), prefs.Replace("\"ints\": {", "\"ints\": {\n    \"Analytics_Level_Number\": 6,", StringComparison.Ordinal));
-            Parallel.ForEach(Table, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, c => _results[c.Name] = RunCase(c, seed));
+            Parallel.ForEach(Table, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 2, 4) }, c => _results[c.Name] = RunCase(c, seed));
         }
 
         public Result Get(Case c) => _results[c.Name];
