@@ -10,5 +10,7 @@ public sealed class CopyMap
     /// <summary>The copy of <paramref name="source"/> when it lies inside the template, else <paramref name="source"/> itself.</summary>
     public T Map<T>(T source) where T : class => source is not null && _map.TryGetValue(source, out var c) ? (T)c : source!;
 
+    internal void Clear() => _map.Clear();
+
     internal bool TryGet(object source, out object copy) => _map.TryGetValue(source, out copy!);
 }

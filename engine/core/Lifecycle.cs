@@ -52,7 +52,7 @@ internal sealed class Lifecycle
             o.LiveFlag = live;
             changed.Add(o);
         }
-        foreach (var c in o.Transform.Children)
+        foreach (var c in o.Transform.ChildList)
         {
             CollectChanges(c.SceneObject, live, changed);
         }
@@ -385,7 +385,7 @@ internal sealed class Lifecycle
     private static void Collect(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (var c in o.Transform.Children)
+        foreach (var c in o.Transform.ChildList)
         {
             Collect(c.SceneObject, into);
         }

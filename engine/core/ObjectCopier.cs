@@ -20,6 +20,9 @@ public static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
+    [ThreadStatic]
+    private static CopyMap? _spareMap;
+
     internal static SceneObject Spawn(SceneObject template, Transform? parent, (Vector3 Position, Quaternion Rotation)? world)
     {
         ArgumentNullException.ThrowIfNull(template);
@@ -27,12 +30,13 @@ public static class ObjectCopier
         {
             throw new InvalidOperationException($"Cannot spawn {template.Name}: it is destroyed.");
         }
-        var map = new CopyMap();
+        // One map serves every spawn; a spawn started by the hooks of this one (after the copying) takes a new one.
+        var map = _spareMap ?? new CopyMap();
+        _spareMap = null;
         var root = CopyTree(template, map);
-        foreach (var (src, dst) in PairComponents(template, root))
-        {
-            dst.CopyStateFrom(src, map);
-        }
+        CopyStates(template, root, map);
+        map.Clear();
+        _spareMap = map;
         // Place the copy: world placement first, then hang it into the live tree, which runs its hooks.
         if (world is { } w)
         {
@@ -71,8 +75,10 @@ public static class ObjectCopier
         dst.Transform.CopyLocalFrom(src.Transform);
         map.Add(src, dst);
         map.Add(src.Transform, dst.Transform);
-        foreach (var c in src.Components)
+        var comps = src.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is Transform || c.IsDestroyed)
             {
                 continue;
@@ -81,8 +87,10 @@ public static class ObjectCopier
             dst.AddComponentSilently(copy);
             map.Add(c, copy);
         }
-        foreach (var child in src.Transform.Children)
+        var children = src.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.SceneObject.IsDestroyed)
             {
                 continue;
@@ -94,20 +102,36 @@ public static class ObjectCopier
         return dst;
     }
 
-    private static IEnumerable<(Component, Component)> PairComponents(SceneObject src, SceneObject dst)
+    /// <summary>
+    /// Copies the state of each component of the template tree into its copy, object by object and in
+    /// component order, children after their parent; the copy has the same components and children as the
+    /// template less its transforms and what was being destroyed.
+    /// </summary>
+    private static void CopyStates(SceneObject src, SceneObject dst, CopyMap map)
     {
-        var srcComps = src.Components.Where(c => c is not Transform && !c.IsDestroyed).ToList();
-        var dstComps = dst.Components.Where(c => c is not Transform).ToList();
+        var srcComps = src.Components;
+        var dstComps = dst.Components;
+        var d = 0;
         for (var i = 0; i < srcComps.Count; i++)
         {
-            yield return (srcComps[i], dstComps[i]);
+            var c = srcComps[i];
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+            while (dstComps[d] is Transform)
+            {
+                d++;
+            }
+            dstComps[d++].CopyStateFrom(c, map);
         }
-        var srcChildren = src.Transform.Children.Where(c => !c.SceneObject.IsDestroyed).ToList();
+        var srcChildren = src.Transform.Children;
+        var k = 0;
         for (var i = 0; i < srcChildren.Count; i++)
         {
-            foreach (var pair in PairComponents(srcChildren[i].SceneObject, dst.Transform.GetChild(i).SceneObject))
+            if (!srcChildren[i].SceneObject.IsDestroyed)
             {
-                yield return pair;
+                CopyStates(srcChildren[i].SceneObject, dst.Transform.GetChild(k++).SceneObject, map);
             }
         }
     }

@@ -144,6 +144,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as their list, for the engine's own walks (a foreach over it makes no garbage).</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Switches the object on or off; hooks of the affected behaviours run at once.</summary>
     public void SetActive(bool active)
     {
@@ -240,7 +243,7 @@ public sealed class SceneObject
         {
             return own;
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -270,7 +273,7 @@ public sealed class SceneObject
                     into.Add(t);
                 }
             }
-            foreach (var child in o.Transform.Children)
+            foreach (var child in o.Transform.ChildList)
             {
                 Collect(child.SceneObject, into, inactive);
             }
@@ -431,7 +434,7 @@ public sealed class SceneObject
         {
             return o;
         }
-        foreach (var c in o.Transform.Children)
+        foreach (var c in o.Transform.ChildList)
         {
             var f = FindIn(c.SceneObject, match);
             if (f is not null)
@@ -449,7 +452,7 @@ public sealed class SceneObject
             return;
         }
         visit(o);
-        foreach (var c in o.Transform.Children)
+        foreach (var c in o.Transform.ChildList)
         {
             Walk(c.SceneObject, visit);
         }
@@ -482,7 +485,7 @@ public sealed class SceneObject
     internal void SetSceneRecursive(Scene? scene)
     {
         SceneRef = scene;
-        foreach (var c in Transform.Children)
+        foreach (var c in Transform.ChildList)
         {
             c.SceneObject.SetSceneRecursive(scene);
         }

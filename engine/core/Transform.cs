@@ -76,6 +76,9 @@ public sealed class Transform : Component
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children as their list, for the engine's own walks (a foreach over it makes no garbage).</summary>
+    internal List<Transform> ChildList => _children;
+
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Position among the parent's children (or among the scene's roots).</summary>

@@ -13,7 +13,7 @@ internal static class ContactHooks
     /// <summary>True when a behaviour on <paramref name="obj"/> overrides a contact hook.</summary>
     public static bool Any(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (c is Behaviour and not Collider && Wants(c.GetType()))
             {

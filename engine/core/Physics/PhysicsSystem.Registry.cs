@@ -15,7 +15,7 @@ public sealed partial class PhysicsSystem
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            foreach (var c in t.SceneObject.ComponentList)
             {
                 if (c is RigidBody rb && !rb.IsDestroyed && rb.Link is { InWorld: true })
                 {
@@ -150,14 +150,14 @@ public sealed partial class PhysicsSystem
 
     private void EnqueueColliders(SceneObject obj)
     {
-        foreach (var comp in obj.Components)
+        foreach (var comp in obj.ComponentList)
         {
             if (comp is Collider c && c.IsActiveAndEnabled)
             {
                 Enqueue(c);
             }
         }
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             if (child.SceneObject.IsLive)
             {
