@@ -40,12 +40,13 @@ public static class LevelsMapScene
         display.coinText = pill.Amount;
         display.coinImage = pill.Pill.Transform.Find("Coin Icon")?.SceneObject;
 
+        // The title sits in its own band under the coin pill, clear of the list's top edge.
         var title = UiFactory.Text(canvas.Transform, "Title", "NEW BUILDING!", 96f, UiPalette.Yellow, 8f);
-        title.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -188), new Vector2(1000, 110));
+        title.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -196), new Vector2(1000, 120));
         title.RaycastTarget = false;
 
-        var scroll = UiFactory.ScrollView(canvas.Transform, ListName, new Vector2(960, 1160));
-        scroll.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(960, 1140));
+        var scroll = UiFactory.ScrollView(canvas.Transform, ListName, new Vector2(960, 1120));
+        scroll.Rect!.Place(new Vector2(0.5f, 1f), new Vector2(0, -336), new Vector2(960, 1110));
         var group = scroll.Content!.SceneObject.GetComponent<UiLayoutGroup>()!;
         group.Spacing = 22;
         group.Padding(30, 30, 20, 20);

@@ -198,8 +198,8 @@ public static class ShopScene
         callbacks.placeToCretePreview = spot;
 
         var cam = new SceneObject("Shop Camera");
-        // The mentos stands in the upper quarter of the picture, above the shop's panel.
-        cam.Transform.Position = PreviewPosition + new Vector3(0, -2.2f, -7.5f);
+        // The mentos, with any hat or headphones, stands whole between the coin pill and the shop's panel.
+        cam.Transform.Position = PreviewPosition + new Vector3(0, -3.3f, -11.5f);
         var v = cam.AddComponent<VirtualCamera>();
         v.FieldOfView = 50f;
         v.Rotation = Quaternion.Identity;
