@@ -12,6 +12,17 @@ public static class GameRunner
     /// <summary>The scene a player's game starts in.</summary>
     public const string DefaultScene = ZestroKit.SceneNames.Loading;
 
+    /// <summary>Set to 1, the game ends at its first interactive frame of a level and says when that was (the start-up benchmark).</summary>
+    public const string ExitWhenInteractiveVariable = "GEYSER_EXIT_WHEN_INTERACTIVE";
+
+    /// <summary>The line the game prints at its first interactive frame under <see cref="ExitWhenInteractiveVariable"/>.</summary>
+    public const string InteractiveLine = "interactive after";
+
+    private static bool ExitWhenInteractive => Environment.GetEnvironmentVariable(ExitWhenInteractiveVariable) == "1";
+
+    /// <summary>The first frame a player can play the level: its tap-to-play button takes taps.</summary>
+    private static bool IsInteractive() => Zestro.Menu.GameCanvasManager.GetInstance() is { tickButton.CanReact: true };
+
     /// <summary>The environment variable that sets the drawing quality when the command line does not.</summary>
     public const string QualityVariable = "GEYSER_QUALITY";
 
@@ -205,9 +216,15 @@ public static class GameRunner
         LoadStart(options, sceneName);
         // An autoplayer told how many levels to play runs until it has played them (within a generous bound).
         var frames = options.Frames ?? (options.Autoplay && options.LevelsGiven ? (long)BalanceReport.FramesPerLevelLimit * (options.Levels + 1) : DefaultHeadlessFrames);
+        var stopAtPlay = ExitWhenInteractive;
         for (var i = 0; i < frames && !Application.QuitRequested; i++)
         {
             host.Step();
+            if (stopAtPlay && IsInteractive())
+            {
+                output.WriteLine($"{InteractiveLine} {host.Frames} frames");
+                break;
+            }
         }
         output.WriteLine($"Ran {host.Frames} frames ({Time.Now:F2} s of game time) in scene {Scenes.Active.Name}.");
         return Engine.Errors.Count == 0 ? 0 : 1;
@@ -239,6 +256,14 @@ public static class GameRunner
             // A screenshot is taken at a frame count: run those frames at a fixed step so the picture is repeatable.
             FixedDelta = options.Screenshot is not null ? 1f / 60f : null,
             OnStarted = () => LoadStart(options, sceneName),
+            OnFrame = ExitWhenInteractive ? () =>
+            {
+                if (!Application.QuitRequested && IsInteractive())
+                {
+                    Console.WriteLine($"{InteractiveLine} {Time.FrameCount} frames");
+                    Application.Quit();
+                }
+            } : null,
         });
     }
 }

@@ -40,6 +40,17 @@ public static class Program
         {
             return Crash.CrashBench.RunFromCommandLine(args[1..]);
         }
+        if (name == Startup.StartupBench.BareCommand)
+        {
+            // The bare console program the start-up is measured against: it starts and ends.
+            return 0;
+        }
+        if (name == "startup")
+        {
+            var window = args.Length > 1 && args[1] == "window";
+            var runs = args.Skip(1).Select(a => int.TryParse(a, out var n) && n > 0 ? n : 0).FirstOrDefault(n => n > 0);
+            return Startup.StartupBench.Run(window, runs > 0 ? runs : 5);
+        }
         if (name == "cpu")
         {
             return Cpu.CpuBench.Run(args.Length > 1 && args[1] != "-" ? args[1] : null, runs: args.Length > 2 ? repeats : 1);
@@ -54,7 +65,7 @@ public static class Program
             return PhysicsBench.Run(one, frames, repeats);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench -- <case> [frames] [runs]");
-        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, growth [frames] [chart.png], levels [level ...], generate, cpu [auto|high|low] [runs], crash [--kills N] [--seed N]");
+        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, growth [frames] [chart.png], levels [level ...], generate, cpu [auto|high|low] [runs], startup [window] [runs], crash [--kills N] [--seed N]");
         return name.Length == 0 ? 0 : 2;
     }
 }
