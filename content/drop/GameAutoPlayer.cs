@@ -47,6 +47,10 @@ public sealed class GameAutoPlayer : Behaviour
     private readonly HashSet<string> _tappedThisBreak = [];
     private int _shopVisitedBefore = -1;
     private float _adSeenAt = -1f;
+    private float _lastActionAt;
+
+    /// <summary>Game seconds without anything to tap after which it notes in the log what the screen shows.</summary>
+    public const float StallSeconds = 60f;
 
     /// <summary>Levels finished so far (each ranking or lose screen that came up).</summary>
     public int FinishedLevels { get; private set; }
@@ -83,9 +87,17 @@ public sealed class GameAutoPlayer : Behaviour
             var action = NextAction();
             if (action is null)
             {
+                if (Time.Now - _lastActionAt > StallSeconds)
+                {
+                    // Nothing to tap for a long while: say what the screen shows, once per stall.
+                    _lastActionAt = Time.Now;
+                    AutoPlayer.Note("nothing to tap; on screen: " + string.Join(", ", SceneObject.FindAll<Canvas>().Where(c => c.SceneObject.ActiveInHierarchy).Select(c => c.SceneObject.Name))
+                        + $"; tap to play: {UiSystem.WhyNotClickable(LevelHud.TickButtonName) ?? "tappable"}");
+                }
                 yield return Wait.Seconds(0.2f);
                 continue;
             }
+            _lastActionAt = Time.Now;
             foreach (var w in action)
             {
                 yield return w;
@@ -109,6 +121,19 @@ public sealed class GameAutoPlayer : Behaviour
             return AnswerAd(ad);
         }
         _adSeenAt = -1f;
+        // The small dialogs open in front of the others: they are answered first.
+        if (Shown(SceneNames.WarningDialog) is { } warning)
+        {
+            return TapUnder(warning, WarningDialogScene.AcceptButtonName, "answered a warning") ?? TapUnder(warning, "Close Button", "closed a warning");
+        }
+        if (Shown(SceneNames.RateUsDialog) is { } rate)
+        {
+            return TapUnder(rate, "Close Button", "closed rate-us") ?? TapUnder(rate, RateUsDialogScene.ThanksButtonName, "closed rate-us");
+        }
+        if (Shown(SceneNames.NoInternet) is { } offline)
+        {
+            return TapUnder(offline, "Close Button", "closed no-internet") ?? TapUnder(offline, NoInternetDialogScene.RetryButtonName, "retried the connection");
+        }
         if (Shown(SceneNames.MoonDialog) is { } moon)
         {
             return TapUnder(moon, MoonDialogScene.NewLoopButtonName, "started a new loop");
@@ -130,18 +155,6 @@ public sealed class GameAutoPlayer : Behaviour
         if (Shown(SceneNames.ContainerDialog) is { } containers)
         {
             return TapUnder(containers, ContainerDialogScene.CollectButtonName, "collected the container") ?? TapUnder(containers, "Close Button", "closed the containers");
-        }
-        if (Shown(SceneNames.WarningDialog) is { } warning)
-        {
-            return TapUnder(warning, WarningDialogScene.AcceptButtonName, "answered a warning") ?? TapUnder(warning, "Close Button", "closed a warning");
-        }
-        if (Shown(SceneNames.RateUsDialog) is { } rate)
-        {
-            return TapUnder(rate, "Close Button", "closed rate-us") ?? TapUnder(rate, RateUsDialogScene.ThanksButtonName, "closed rate-us");
-        }
-        if (Shown(SceneNames.NoInternet) is { } offline)
-        {
-            return TapUnder(offline, "Close Button", "closed no-internet") ?? TapUnder(offline, NoInternetDialogScene.RetryButtonName, "retried the connection");
         }
         if (Shown(SceneNames.Shop) is { } shop)
         {
@@ -242,7 +255,10 @@ public sealed class GameAutoPlayer : Behaviour
         {
             return null;
         }
-        return TapUnder(ad, "Close Ad", "closed the ad");
+        // The demo ad's close button is drawn by the ad itself, which reads the pointer: a tap on it closes the ad.
+        return Child(ad, "Close Ad") is { ActiveInHierarchy: true } close && close.GetComponent<UiRect>() is { } rect
+            ? Tap(rect.ScreenCenter, "closed the ad", settle: 0.4f)
+            : null;
     }
 
     private sealed record Card(string Kind, int Price, Vector2 At);
