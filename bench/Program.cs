@@ -36,6 +36,10 @@ public static class Program
         {
             return Generate.GenerateBench.Run(args.Length > 1 ? frames : 200);
         }
+        if (name == "soak")
+        {
+            return Soak.SoakBench.Run(args.Length > 1 ? frames : Soak.SoakBench.DefaultLevels);
+        }
         if (name == "crash")
         {
             return Crash.CrashBench.RunFromCommandLine(args[1..]);
@@ -65,7 +69,7 @@ public static class Program
             return PhysicsBench.Run(one, frames, repeats);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench -- <case> [frames] [runs]");
-        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, growth [frames] [chart.png], levels [level ...], generate, cpu [auto|high|low] [runs], startup [window] [runs], crash [--kills N] [--seed N]");
+        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, growth [frames] [chart.png], levels [level ...], generate, soak [levels], cpu [auto|high|low] [runs], startup [window] [runs], crash [--kills N] [--seed N]");
         return name.Length == 0 ? 0 : 2;
     }
 }
