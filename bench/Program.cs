@@ -38,7 +38,8 @@ public static class Program
         }
         if (name == "soak")
         {
-            return Soak.SoakBench.Run(args.Length > 1 ? frames : Soak.SoakBench.DefaultLevels);
+            var videos = args.Length > 2 && args[2] == "refuse" ? Zestro.Content.Drop.AutoPlayVideos.Refuse : Zestro.Content.Drop.AutoPlayVideos.Take;
+            return Soak.SoakBench.Run(args.Length > 1 ? frames : Soak.SoakBench.DefaultLevels, videos);
         }
         if (name == "crash")
         {
@@ -69,7 +70,7 @@ public static class Program
             return PhysicsBench.Run(one, frames, repeats);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench -- <case> [frames] [runs]");
-        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, growth [frames] [chart.png], levels [level ...], generate, soak [levels], cpu [auto|high|low] [runs], startup [window] [runs], crash [--kills N] [--seed N]");
+        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, growth [frames] [chart.png], levels [level ...], generate, soak [levels] [take|refuse], cpu [auto|high|low] [runs], startup [window] [runs], crash [--kills N] [--seed N]");
         return name.Length == 0 ? 0 : 2;
     }
 }

@@ -27,7 +27,7 @@ public static class SoakBench
     /// <summary>One finished level: its managed heap after a full collection, and its mean frame cost.</summary>
     public sealed record LevelSample(int Index, bool Won, long HeapBytes, double MeanFrameMs, int Frames);
 
-    public static int Run(int levels)
+    public static int Run(int levels, AutoPlayVideos videos = AutoPlayVideos.Take)
     {
         var ci = CultureInfo.InvariantCulture;
         using var game = new BenchGame(seed: 1, log: false);
@@ -54,7 +54,7 @@ public static class SoakBench
         {
             var host = new HeadlessHost();
             GameRunner.StartServices(ZestroKit.SceneNames.Loading, testMode: false);
-            var player = GameAutoPlayer.Start(AutoPlayBuying.Cheapest, AutoPlayVideos.Take, levels);
+            var player = GameAutoPlayer.Start(AutoPlayBuying.Cheapest, videos, levels);
             // A level's frames run from the tap that starts it to the next level's start: its play, its end
             // screens and the purchases after it. Its heap is taken at that next start (the next level's
             // HUD, the old scene gone, nothing thrown yet), so every sample is taken in the same state.
