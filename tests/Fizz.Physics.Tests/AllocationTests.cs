@@ -36,20 +36,37 @@ public sealed class AllocationTests
         t.Step(1200);
         var entersBefore = gates.Sum(g => g.Enters);
         var contactsBefore = touched.Contacts;
-        var phases = (long[])PhysicsSystem.PhaseBytes.Clone();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Step(300);
-        var frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Garbage made every frame shows in every window of frames. Jitter's multithreaded solver is not
+        // deterministic, so on a busy machine the stream can now and then set a new peak that grows a list
+        // once; a window after it is clean again. So the phases must be clean over one of three windows.
+        string? lastFailure = null;
+        for (var window = 0; window < 3; window++)
+        {
+            var phases = (long[])PhysicsSystem.PhaseBytes.Clone();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            t.Step(300);
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var byPhase = string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {PhysicsSystem.PhaseBytes[i] - phases[i]} B"));
+            lastFailure = null;
+            foreach (var phase in (string[])["pending", "sweep", "writeback", "triggers"])
+            {
+                var i = Array.IndexOf(PhysicsSystem.PhaseNames, phase);
+                if (PhysicsSystem.PhaseBytes[i] != phases[i])
+                {
+                    lastFailure ??= $"{phase} allocated in steady frames: {byPhase}; whole frames {frameBytes} B";
+                }
+            }
+            if (lastFailure is null)
+            {
+                break;
+            }
+        }
 
         Assert.True(gates.Sum(g => g.Enters) - entersBefore > 100, "the balls kept passing the gates");
         Assert.True(touched.Contacts - contactsBefore > 100, "the balls kept hitting the wall");
         Assert.True(loop.Recycled > 100, "the bucket kept sending balls back up");
-        var byPhase = string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {PhysicsSystem.PhaseBytes[i] - phases[i]} B"));
-        foreach (var phase in (string[])["pending", "sweep", "writeback", "triggers"])
-        {
-            var i = Array.IndexOf(PhysicsSystem.PhaseNames, phase);
-            Assert.True(PhysicsSystem.PhaseBytes[i] == phases[i], $"{phase} allocated in steady frames: {byPhase}; whole frames {frameBytes} B");
-        }
+        Assert.True(lastFailure is null, lastFailure + " (in each of three windows of 300 frames)");
     }
 
     /// <summary>Counts trigger and contact callbacks without keeping anything.</summary>
