@@ -48,6 +48,7 @@ public sealed class GameAutoPlayer : Behaviour
     private int _shopVisitedBefore = -1;
     private float _adSeenAt = -1f;
     private float _lastActionAt;
+    private float _shopSeenAt = -1f;
 
     /// <summary>Game seconds without anything to tap after which it notes in the log what the screen shows.</summary>
     public const float StallSeconds = 60f;
@@ -124,7 +125,8 @@ public sealed class GameAutoPlayer : Behaviour
         // The small dialogs open in front of the others: they are answered first.
         if (Shown(SceneNames.WarningDialog) is { } warning)
         {
-            return TapUnder(warning, WarningDialogScene.AcceptButtonName, "answered a warning") ?? TapUnder(warning, "Close Button", "closed a warning");
+            // Its OK button may ask again for what failed (another video); closing gives it up.
+            return TapUnder(warning, "Close Button", "closed a warning") ?? TapUnder(warning, WarningDialogScene.AcceptButtonName, "answered a warning");
         }
         if (Shown(SceneNames.RateUsDialog) is { } rate)
         {
@@ -186,7 +188,8 @@ public sealed class GameAutoPlayer : Behaviour
         }
         if (videos == AutoPlayVideos.Take && FreeUpgrade(hud) is { } free)
         {
-            return Tap(free.At, $"took the free {free.Kind} upgrade for a video", settle: 0.5f);
+            // The video request takes a moment to be answered (or refused); the HUD waits for it.
+            return Tap(free.At, $"took the free {free.Kind} upgrade for a video", settle: 2.5f);
         }
         if (shopEvery > 0 && FinishedLevels > 0 && FinishedLevels % shopEvery == 0 && _shopVisitedBefore != FinishedLevels
             && Tappable(hud, LevelHud.ShopButtonName) is { } shopButton)
@@ -199,7 +202,6 @@ public sealed class GameAutoPlayer : Behaviour
 
     private IEnumerable<Wait> StartLevel(Vector2 tick)
     {
-        _tappedThisBreak.Clear();
         LevelStarting?.Invoke();
         foreach (var w in Tap(tick, "tapped to play"))
         {
@@ -318,10 +320,20 @@ public sealed class GameAutoPlayer : Behaviour
     /// <summary>In the shop: buy the cheapest item the coins cover that is not owned yet, once; then close.</summary>
     private IEnumerable<Wait>? BuyInShop(SceneObject shop)
     {
+        if (_shopSeenAt < 0f)
+        {
+            _shopSeenAt = Time.Now;
+        }
+        var shown = AllDescendants(shop).Where(i => i.Name.StartsWith("Item ", StringComparison.Ordinal) && Child(i, "Price/Price Text") is not null).ToList();
+        // The shop fills its pages a few frames after it opens.
+        if (shown.Count == 0 && Time.Now - _shopSeenAt < 2f)
+        {
+            return null;
+        }
         if (!_tappedThisBreak.Contains("shop-bought") && Number(Child(shop, "Coins/Coin Count")) is { } coins)
         {
             _tappedThisBreak.Add("shop-bought");
-            var items = Descendants(shop, "Shop Item")
+            var items = shown
                 .Where(i => i.ActiveInHierarchy
                     && Child(i, "Price/Coin Icon") is { ActiveInHierarchy: true }
                     && Child(i, "Price") is { ActiveInHierarchy: true })
@@ -336,7 +348,12 @@ public sealed class GameAutoPlayer : Behaviour
                 return Tap(items[0].At!.Value, $"bought a shop item for {items[0].Price}", settle: 0.6f);
             }
         }
-        return TapUnder(shop, ShopScene.CloseButtonName, "closed the shop");
+        var close = TapUnder(shop, ShopScene.CloseButtonName, "closed the shop");
+        if (close is not null)
+        {
+            _shopSeenAt = -1f;
+        }
+        return close;
     }
 
     private static bool OnScreen(Vector2 p) => p.X is > 0 and < 1080 && p.Y is > 0 and < 1920;
@@ -372,6 +389,18 @@ public sealed class GameAutoPlayer : Behaviour
                 yield return child.SceneObject;
             }
             foreach (var d in Descendants(child.SceneObject, name))
+            {
+                yield return d;
+            }
+        }
+    }
+
+    private static IEnumerable<SceneObject> AllDescendants(SceneObject root)
+    {
+        foreach (var child in root.Transform.Children)
+        {
+            yield return child.SceneObject;
+            foreach (var d in AllDescendants(child.SceneObject))
             {
                 yield return d;
             }
