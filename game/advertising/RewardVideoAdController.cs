@@ -36,6 +36,9 @@ public sealed class RewardVideoAdController : Behaviour
     {
         if (GameState.IsShowingVideo())
         {
+            // Another full-screen ad is up: this request ends in its refusal at once, so the button that
+            // asked gives back the reward lock instead of waiting for an answer that never comes.
+            cancelCallback?.Invoke();
             return;
         }
         if (showImmediately && Scenes.IsRegistered(CountDownAd.VideoLoadingDialogScene) && !Scenes.IsLoaded(CountDownAd.VideoLoadingDialogScene))

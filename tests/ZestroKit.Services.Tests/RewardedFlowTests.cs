@@ -110,6 +110,22 @@ public sealed class RewardedFlowTests
         Assert.Equal(GameStateType.InMenu, GameState.GetCurrentState());
     }
 
+    [Fact]
+    public void A_request_while_another_ad_is_up_is_refused_at_once()
+    {
+        using var t = new TestEngine();
+        using var ads = new AdFixture(t);
+        GameState.SetStates(GameStateType.InAdvertising, GameStateType.InMenu);
+        var button = Button("x3_coin");
+        int given = 0, refused = 0;
+
+        button.ShowVideo(() => given++, () => refused++);
+        t.Step(60 * 8);
+
+        Assert.Equal((0, 1), (given, refused));
+        Assert.Equal(GameStateType.InAdvertising, GameState.GetCurrentState());
+    }
+
     [Theory]
     [InlineData(true, 4)]
     [InlineData(false, 2)]
