@@ -84,13 +84,8 @@ public static class LevelsMapScene
         screen.x3CoinController = twice;
         rewardButtons.Add(twice);
 
-        var next = RewardButtons.ContinueButton(canvas.Transform, new Vector2(520, 110), "CONTINUE");
+        var next = RewardButtons.QuietContinueButton(canvas.Transform, new Vector2(520, 110));
         next.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(520, 110));
-        if (next.SceneObject.GetComponent<UiImage>() is { } look)
-        {
-            look.Color = new Color(0.16f, 0.1f, 0.3f, 0.55f);
-            look.EdgeDepth = 0;
-        }
         next.uiParticleSystem = flight;
         next.currentCoinsController = display;
         next.clickCallback = screen.LoadMenu;
@@ -99,16 +94,7 @@ public static class LevelsMapScene
         rewardButtons.Add(next);
         return screen;
 
-        void Taken()
-        {
-            foreach (var b in rewardButtons)
-            {
-                foreach (var button in b.SceneObject.GetComponentsInChildren<UiButton>())
-                {
-                    button.Interactable = false;
-                }
-            }
-        }
+        void Taken() => RewardButtons.SwitchOff(rewardButtons);
     }
 
     /// <summary>One building: its icon, name and heights, its coins, and the tick once passed.</summary>

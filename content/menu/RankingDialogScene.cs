@@ -89,13 +89,8 @@ public static class RankingDialogScene
         dialog.replayController = replay;
         rewardButtons.Add(replay);
 
-        var next = RewardButtons.ContinueButton(panel, new Vector2(520, 110), "CONTINUE");
+        var next = RewardButtons.QuietContinueButton(panel, new Vector2(520, 110));
         next.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(520, 110));
-        if (next.SceneObject.GetComponent<UiImage>() is { } look)
-        {
-            look.Color = new Color(0.16f, 0.1f, 0.3f, 0.55f);
-            look.EdgeDepth = 0;
-        }
         next.uiParticleSystem = flight;
         next.currentCoinsController = coinDisplay;
         next.clickCallback = dialog.LoadMenu;
@@ -105,16 +100,7 @@ public static class RankingDialogScene
         return dialog;
 
         // One reward pays: once one starts, the others stop answering.
-        void Taken()
-        {
-            foreach (var b in rewardButtons)
-            {
-                foreach (var button in b.SceneObject.GetComponentsInChildren<UiButton>())
-                {
-                    button.Interactable = false;
-                }
-            }
-        }
+        void Taken() => RewardButtons.SwitchOff(rewardButtons);
     }
 
     /// <summary>The ranking: the list in a scroll view, the player's floating row over its bottom, and the line of players passed.</summary>

@@ -138,6 +138,33 @@ public static class RewardButtons
         return c;
     }
 
+    /// <summary>
+    /// The quiet way on under the video offers ("CONTINUE", "NO THANKS"): a continue button in a dim, flat
+    /// look, so the offers above it stand out.
+    /// </summary>
+    public static ContinueController QuietContinueButton(Transform parent, Vector2 size, string caption = "CONTINUE")
+    {
+        var c = ContinueButton(parent, size, caption);
+        if (c.SceneObject.GetComponent<UiImage>() is { } look)
+        {
+            look.Color = new Color(0.16f, 0.1f, 0.3f, 0.55f);
+            look.EdgeDepth = 0;
+        }
+        return c;
+    }
+
+    /// <summary>One reward of a screen pays: once one of <paramref name="rewardButtons"/> starts, every one stops answering.</summary>
+    public static void SwitchOff(IEnumerable<Behaviour> rewardButtons)
+    {
+        foreach (var b in rewardButtons)
+        {
+            foreach (var button in b.SceneObject.GetComponentsInChildren<UiButton>())
+            {
+                button.Interactable = false;
+            }
+        }
+    }
+
     /// <summary>The replay-for-a-video button (video icon and "REPLAY"); its object is <see cref="ReplayButtonName"/>.</summary>
     public static ReplayController ReplayButton(Transform parent, Vector2 size)
     {

@@ -57,29 +57,14 @@ public static class RewardsScene
 
         var twice = RewardButtons.XCoinButton(canvas.Transform, new Vector2(620, 150));
         twice.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 470), new Vector2(620, 150));
-        var noThanks = RewardButtons.ContinueButton(canvas.Transform, new Vector2(420, 110), "NO THANKS");
+        var noThanks = RewardButtons.QuietContinueButton(canvas.Transform, new Vector2(420, 110), "NO THANKS");
         noThanks.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(420, 110));
-        var noThanksImage = noThanks.SceneObject.GetComponent<UiImage>();
-        if (noThanksImage is not null)
-        {
-            noThanksImage.Color = new Color(0.16f, 0.1f, 0.3f, 0.55f);
-            noThanksImage.EdgeDepth = 0;
-        }
 
         // Built last, the coins fly over everything.
         var flight = CoinFlight.Build(canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40));
 
         // One of the three pays: the others are switched off as soon as one starts, and the screen starts over after the coins.
-        void Taken()
-        {
-            foreach (var b in new Behaviour[] { wheel, twice, noThanks })
-            {
-                foreach (var button in b.SceneObject.GetComponentsInChildren<UiButton>())
-                {
-                    button.Interactable = false;
-                }
-            }
-        }
+        void Taken() => RewardButtons.SwitchOff([wheel, twice, noThanks]);
         void StartOver() => video.StartRoutine(StartOverRoutine());
 
         wheel.uiParticleSystem = flight;

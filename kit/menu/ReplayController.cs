@@ -24,20 +24,7 @@ public sealed class ReplayController : RewardHandOut
 
     public void Initialize(int coinToGet) => _coinToGet = coinToGet;
 
-    public void ShowVideo()
-    {
-        if (!TryTakeRewardLock())
-        {
-            return;
-        }
-        if (showVideoCallback is null)
-        {
-            Log.Warning($"'{SceneObject.Name}' has no video to show.");
-            ReleaseRewardLock();
-            return;
-        }
-        showVideoCallback(OnRewardedVideoAdRewardedEvent, ReleaseRewardLock);
-    }
+    public void ShowVideo() => AskForVideo(showVideoCallback, OnRewardedVideoAdRewardedEvent);
 
     public void OnRewardedVideoAdRewardedEvent()
     {

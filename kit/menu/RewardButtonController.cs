@@ -9,20 +9,7 @@ public sealed class RewardButtonController : RewardHandOut
     public Action<Action, Action>? showVideoCallback;
     public float delayBeforeGetRewardEvent = 2.5f;
 
-    public void ShowVideo()
-    {
-        if (!TryTakeRewardLock())
-        {
-            return;
-        }
-        if (showVideoCallback is null)
-        {
-            Log.Warning($"'{SceneObject.Name}' has no video to show.");
-            ReleaseRewardLock();
-            return;
-        }
-        showVideoCallback(OnRewardedVideoAdRewardedEvent, ReleaseRewardLock);
-    }
+    public void ShowVideo() => AskForVideo(showVideoCallback, OnRewardedVideoAdRewardedEvent);
 
     public void OnRewardedVideoAdRewardedEvent() => StartRoutine(RewardRoutine());
 

@@ -48,6 +48,26 @@ public abstract class RewardHandOut : Behaviour
         }
     }
 
+    /// <summary>
+    /// The click of a video button: takes the reward lock and asks <paramref name="showVideo"/> for the video,
+    /// which answers with <paramref name="onReward"/> or with the refusal that gives the lock back. Nothing
+    /// happens while another hand-out holds the lock; a button without a video gives it back at once.
+    /// </summary>
+    protected void AskForVideo(Action<Action, Action>? showVideo, Action onReward)
+    {
+        if (!TryTakeRewardLock())
+        {
+            return;
+        }
+        if (showVideo is null)
+        {
+            Log.Warning($"'{SceneObject.Name}' has no video to show.");
+            ReleaseRewardLock();
+            return;
+        }
+        showVideo(onReward, ReleaseRewardLock);
+    }
+
     protected override void OnDestroyed() => ReleaseRewardLock();
 
     protected override void OnDisabled()

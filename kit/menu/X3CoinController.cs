@@ -36,20 +36,7 @@ public sealed class X3CoinController : RewardHandOut
     }
 
     /// <summary>The click: asks for the video unless another hand-out runs.</summary>
-    public void ShowVideo()
-    {
-        if (!TryTakeRewardLock())
-        {
-            return;
-        }
-        if (showVideoCallback is null)
-        {
-            Log.Warning($"'{SceneObject.Name}' has no video to show.");
-            ReleaseRewardLock();
-            return;
-        }
-        showVideoCallback(OnRewardedVideoAdRewardedEvent, ReleaseRewardLock);
-    }
+    public void ShowVideo() => AskForVideo(showVideoCallback, OnRewardedVideoAdRewardedEvent);
 
     /// <summary>The reward action: the coin hand-out, then the follow-up.</summary>
     public void OnRewardedVideoAdRewardedEvent() =>
