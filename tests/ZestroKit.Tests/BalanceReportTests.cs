@@ -6,13 +6,7 @@ namespace ZestroKit.Tests;
 
 public class BalanceReportTests
 {
-    private static (int Code, string Output, string Error) RunGame(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = Geyser.Cli.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Output, string Error) RunGame(params string[] args) => InProcessGame.Run(args);
 
     [Fact]
     public void The_autoplayer_plays_three_levels_of_the_whole_game_and_the_report_rows_add_up()

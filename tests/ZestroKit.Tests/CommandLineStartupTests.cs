@@ -5,13 +5,7 @@ namespace ZestroKit.Tests;
 
 public class CommandLineStartupTests
 {
-    private static (int Code, string Output, string Error) RunGame(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = Geyser.Cli.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
+    private static (int Code, string Output, string Error) RunGame(params string[] args) => InProcessGame.Run(args);
 
     [Fact]
     public void The_game_makes_the_player_database_on_its_first_run_and_merges_a_changed_version_keeping_the_progress()
