@@ -31,6 +31,28 @@ public class UiPainterTests(PainterFixture painter) : IClassFixture<PainterFixtu
         Assert.True(IsBlack(p.At(600, 1150)), "outside the circle");
     }
 
+    [SkippableFact]
+    public void A_polygon_that_is_not_convex_fills_its_outline_and_leaves_its_notch_empty()
+    {
+        RequireWindow();
+        using var t = new TestEngine();
+        var canvas = UiFactory.Canvas("HUD");
+        // A U standing in a 400 × 400 box at the centre (340…740, 760…1160): arms on the left and right, the notch between them open at the top.
+        var u = UiPicture.Polygon("U", new(0, 0), new(1, 0), new(1, 1), new(0.7f, 1), new(0.7f, 0.3f), new(0.3f, 0.3f), new(0.3f, 1), new(0, 1));
+        var layers = UiPicture.Compose("Turned U", new UiPictureLayer(u, new Rect(0, 0, 1, 1), Color.White, 180f));
+        UiFactory.Image(canvas.Transform, "U", u, UiPalette.Blue, new Vector2(400, 400)).Rect!.AnchoredPosition = new Vector2(-260, 0);
+        UiFactory.Image(canvas.Transform, "Upside down", layers, UiPalette.Orange, new Vector2(400, 400)).Rect!.AnchoredPosition = new Vector2(260, 0);
+        t.Step();
+        using var p = painter.Paint();
+        Assert.True(IsNear(p.At(280 - 140, 800), UiPalette.Blue), $"left arm is {p.At(140, 800)}");
+        Assert.True(IsNear(p.At(280 + 140, 1100), UiPalette.Blue), $"right arm is {p.At(420, 1100)}");
+        Assert.True(IsNear(p.At(280, 800), UiPalette.Blue), $"the foot is {p.At(280, 800)}");
+        Assert.True(IsBlack(p.At(280, 1050)), $"the notch is {p.At(280, 1050)}");
+        // Turned half round, the notch opens downwards.
+        Assert.True(IsNear(p.At(800, 1100), UiPalette.Orange), $"the turned foot is {p.At(800, 1100)}");
+        Assert.True(IsBlack(p.At(800, 850)), $"the turned notch is {p.At(800, 850)}");
+    }
+
     [SkippableTheory]
     [InlineData(UiFillMethod.Horizontal, 0.5f, 440, 960, 640, 960)] // left half drawn, right half not
     [InlineData(UiFillMethod.Vertical, 0.25f, 540, 840, 540, 1000)] // bottom quarter (810 to 885) drawn

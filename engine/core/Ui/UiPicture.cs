@@ -1,7 +1,10 @@
+using System.Numerics;
+
 namespace Fizz.Ui;
 
 /// <summary>
-/// A picture drawn from code (no image files): a shape, a gradient, a symbol, or layers of them. Pictures
+/// A picture drawn from code (no image files): a shape, a gradient, a symbol, an outline given by the
+/// caller, or layers of them. Pictures
 /// are shared assets; several images may show the same one, each in its own colour.
 /// </summary>
 /// <remarks>
@@ -51,6 +54,14 @@ public sealed class UiPicture
     /// <summary>The layers of a composite picture, drawn in order.</summary>
     public IReadOnlyList<UiPictureLayer> Layers { get; init; } = [];
 
+    /// <summary>The corners of a polygon picture, in fractions of the rectangle (0, 0 = bottom left; 1, 1 = top right).</summary>
+    public IReadOnlyList<Vector2> Points { get; private init; } = [];
+
+    /// <summary>A polygon picture cut into triangles: corner indices into <see cref="Points"/>, three per triangle (worked out once).</summary>
+    public IReadOnlyList<int> Triangles => _triangles ??= UiPolygon.Triangulate(Points);
+
+    private int[]? _triangles;
+
     /// <summary>A plain rectangle.</summary>
     public static UiPicture Rectangle { get; } = new(UiPictureKind.Rectangle, "Rectangle");
 
@@ -82,6 +93,17 @@ public sealed class UiPicture
             IconColor = color ?? Color.White,
             IconAccent = accent ?? new Color(0.2f, 0.2f, 0.25f),
         };
+
+    /// <summary>
+    /// A filled outline of any simple shape, convex or not (a silhouette, a roof, a letter-like sign), its
+    /// corners given in fractions of the rectangle (0, 0 = bottom left; 1, 1 = top right) in either direction.
+    /// </summary>
+    /// <remarks>The outline should not cross itself; an outline that does still draws, but not as one would hope.</remarks>
+    public static UiPicture Polygon(string name, params Vector2[] points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        return new(UiPictureKind.Polygon, name) { Points = [.. points] };
+    }
 
     /// <summary>Layers of pictures, each in a part of the rectangle.</summary>
     public static UiPicture Compose(string name, params UiPictureLayer[] layers) => new(UiPictureKind.Composite, name) { Layers = layers };

@@ -21,6 +21,9 @@ public enum UiPictureKind
     /// <summary>A symbol drawn in code (<see cref="UiPicture.Icon"/>).</summary>
     Icon,
 
+    /// <summary>A filled outline given by its corners (<see cref="UiPicture.Points"/>), convex or not.</summary>
+    Polygon,
+
     /// <summary>Layers of other pictures, each in a part of the rectangle (<see cref="UiPicture.Layers"/>).</summary>
     Composite,
 }

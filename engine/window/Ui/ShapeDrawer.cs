@@ -5,7 +5,8 @@ namespace Fizz.Window.Ui;
 
 /// <summary>
 /// Draws filled shapes as triangles through rlgl, in the current (pushed) coordinate system with y down:
-/// rounded rectangles with a vertical gradient, ellipses, rings, star-shaped polygons and thick lines, each
+/// rounded rectangles with a vertical gradient, ellipses, rings, star-shaped polygons, polygons of any simple
+/// shape cut into triangles beforehand, and thick lines, each
 /// with a feathered edge that fades out over a pixel or so (antialiasing that needs no multisampling) or
 /// over many pixels (soft shadows). Triangles can be clipped by half-planes, which is how partly filled
 /// pictures are drawn.
@@ -170,25 +171,59 @@ internal static class ShapeDrawer
         }
         var c = ToVec(color);
         Fan(center, Outline, _ => c);
-        if (feather > 0)
-        {
-            OutlineOuter.Clear();
-            var n = points.Length;
-            var clockwise = SignedArea(points) > 0;
-            for (var i = 0; i < n; i++)
-            {
-                var prev = points[(i + n - 1) % n];
-                var p = points[i];
-                var next = points[(i + 1) % n];
-                var n1 = EdgeNormal(prev, p, clockwise);
-                var n2 = EdgeNormal(p, next, clockwise);
-                var m = Vector2.Normalize(n1 + n2);
-                var cos = System.Math.Max(0.35f, Vector2.Dot(m, n1));
-                OutlineOuter.Add(p + m * (feather / cos));
-            }
-            Strip(Outline, OutlineOuter, _ => c, _ => c with { W = 0 });
-        }
+        FeatherEdge(points, c, feather);
         Flush();
+    }
+
+    /// <summary>A polygon of any simple shape, filled with the given triangles (corner indices, three each), with a feathered edge.</summary>
+    public static void Shape(ReadOnlySpan<Vector2> points, IReadOnlyList<int> triangles, Color color, float feather)
+    {
+        if (points.Length < 3)
+        {
+            return;
+        }
+        var c = ToVec(color);
+        for (var i = 0; i + 2 < triangles.Count; i += 3)
+        {
+            AddTriangle(new V(points[triangles[i]], c), new V(points[triangles[i + 1]], c), new V(points[triangles[i + 2]], c));
+        }
+        Outline.Clear();
+        foreach (var p in points)
+        {
+            Outline.Add(p);
+        }
+        FeatherEdge(points, c, feather);
+        Flush();
+    }
+
+    /// <summary>A band along the outline in <see cref="Outline"/> that fades out over <paramref name="feather"/> pixels outside it.</summary>
+    private static void FeatherEdge(ReadOnlySpan<Vector2> points, Vector4 c, float feather)
+    {
+        if (feather <= 0)
+        {
+            return;
+        }
+        OutlineOuter.Clear();
+        var n = points.Length;
+        var clockwise = SignedArea(points) > 0;
+        for (var i = 0; i < n; i++)
+        {
+            var prev = points[(i + n - 1) % n];
+            var p = points[i];
+            var next = points[(i + 1) % n];
+            if (p == prev || p == next)
+            {
+                OutlineOuter.Add(p);
+                continue;
+            }
+            var n1 = EdgeNormal(prev, p, clockwise);
+            var n2 = EdgeNormal(p, next, clockwise);
+            var sum = n1 + n2;
+            var m = sum.LengthSquared() < 1e-8f ? n1 : Vector2.Normalize(sum);
+            var cos = System.Math.Max(0.35f, Vector2.Dot(m, n1));
+            OutlineOuter.Add(p + m * (feather / cos));
+        }
+        Strip(Outline, OutlineOuter, _ => c, _ => c with { W = 0 });
     }
 
     /// <summary>A thick line with round ends.</summary>

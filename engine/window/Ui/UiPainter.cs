@@ -7,7 +7,8 @@ namespace Fizz.Window.Ui;
 
 /// <summary>
 /// Draws every canvas of the loaded scenes at the reference resolution, on top of the 3D view: pictures as
-/// antialiased vector shapes (rounded rectangles, circles, rings, gradients, code-drawn icons) with soft
+/// antialiased vector shapes (rounded rectangles, circles, rings, gradients, outlines given by the content,
+/// code-drawn icons) with soft
 /// shadows, raised edges and partial fills, and texts in the main font with outlines and shadows.
 /// </summary>
 /// <remarks>
@@ -374,6 +375,9 @@ public static class UiPainter
                     // Icons draw whole; a partial fill shows them only once the fill is complete.
                 }
                 break;
+            case UiPictureKind.Polygon:
+                DrawPolygon(picture, box, tint);
+                break;
             case UiPictureKind.Composite:
                 foreach (var layer in picture.Layers)
                 {
@@ -396,6 +400,27 @@ public static class UiPainter
                 }
                 break;
         }
+    }
+
+    private static Vector2[] _corners = new Vector2[64];
+
+    /// <summary>A polygon's corners, given in fractions of the box with y up, placed in the box (y down) and filled.</summary>
+    private static void DrawPolygon(UiPicture picture, Vector4 box, Color tint)
+    {
+        var points = picture.Points;
+        if (points.Count < 3 || tint.A <= 0.002f)
+        {
+            return;
+        }
+        if (_corners.Length < points.Count)
+        {
+            _corners = new Vector2[points.Count * 2];
+        }
+        for (var i = 0; i < points.Count; i++)
+        {
+            _corners[i] = new Vector2(box.X + points[i].X * box.Z, box.Y + (1f - points[i].Y) * box.W);
+        }
+        ShapeDrawer.Shape(_corners.AsSpan(0, points.Count), picture.Triangles, tint, ShapeDrawer.Feather);
     }
 
     private static void DrawText(UiText text, UiRect rect, float alpha)
