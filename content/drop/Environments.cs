@@ -20,6 +20,13 @@ public static class Environments
         ["#05071A", "#26306B", "#0B0E24"],
     ];
 
+    /// <summary>The colours of a theme's sky: at the top, at the horizon and below it.</summary>
+    public static (Color Top, Color Horizon, Color Below) SkyGradient(int index)
+    {
+        var c = SkyColours[System.Math.Clamp(index, 0, SkyColours.Length - 1)];
+        return (Palette.Hex(c[0]), Palette.Hex(c[1]), Palette.Hex(c[2]));
+    }
+
     /// <summary>The sky of a theme as a material: its colour at the top, with the horizon and the ground below it.</summary>
     public static Material Sky(int index)
     {
