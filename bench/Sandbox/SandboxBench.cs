@@ -27,6 +27,8 @@ public static class SandboxBench
     public static int Run(int maxFrames)
     {
         using var game = new BenchGame(5, Trace);
+        // Offline: the connectivity check would otherwise try a request every few seconds on the thread pool.
+        Application.InternetReachability = NetworkReachability.NotReachable;
         var upgrades = UpgradeDataService.GetInstance(0);
         var count = upgrades.GetCurrentUpgradeItem(UpgradeType.MentosCount);
         count.BaseValue = Poured;

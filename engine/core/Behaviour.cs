@@ -122,6 +122,22 @@ public abstract class Behaviour : Component
         return Engine.RoutineRunner.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a timed routine owned by this behaviour whose handle the caller does not need: like
+    /// <see cref="StartRoutine"/>, but the engine uses the handle again once the routine is over, so that
+    /// routines started by the thousand (one per falling object) make no garbage of their own.
+    /// </summary>
+    public void RunRoutine(IEnumerator<Wait> routine)
+    {
+        if (!IsAttached || !SceneObject.IsLive || IsDestroyed)
+        {
+            Log.Warning($"Routine {routine.GetType().Name} not started: {GetType().Name} on {(IsAttached ? SceneObject.Name : "nothing")} is not live.");
+            routine.Dispose();
+            return;
+        }
+        Engine.RoutineRunner.Run(this, routine);
+    }
+
     /// <summary>Stops a routine started by this behaviour; null and finished handles are ignored.</summary>
     public void StopRoutine(RoutineHandle? handle) => handle?.Finish();
 

@@ -8,8 +8,12 @@ internal sealed class Lifecycle
     private readonly BehaviourList _physics = new();
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<Behaviour> _startScratch = [];
-    private readonly List<SceneObject> _destroyQueue = [];
-    private readonly List<Component> _componentDestroyQueue = [];
+    private List<SceneObject> _destroyQueue = [];
+    private List<SceneObject> _destroyRound = [];
+    private List<Component> _componentDestroyQueue = [];
+    private List<Component> _componentDestroyRound = [];
+    private readonly List<SceneObject> _dying = [];
+    private readonly List<Component> _dyingComponents = [];
     private readonly List<(SceneObject Obj, double At)> _timedDestroys = [];
     private readonly List<SceneObject> _walk = [];
     private bool _inUpdatePhase;
@@ -23,16 +27,13 @@ internal sealed class Lifecycle
         var parentLive = parent is null
             ? obj.SceneRef is { IsActivated: true, IsLoaded: true } && !obj.IsTemplateRoot
             : parent.SceneObject.LiveFlag;
-        _walk.Clear();
+        // Hooks may refresh other objects: each call works on its own stretch at the end of the list.
+        var start = _walk.Count;
         CollectChanges(obj, parentLive, _walk);
-        if (_walk.Count == 0)
+        var end = _walk.Count;
+        for (var i = start; i < end; i++)
         {
-            return;
-        }
-        var changed = _walk.ToArray();
-        _walk.Clear();
-        foreach (var o in changed)
-        {
+            var o = _walk[i];
             if (o.LiveFlag)
             {
                 GoLive(o);
@@ -42,6 +43,7 @@ internal sealed class Lifecycle
                 GoDormant(o);
             }
         }
+        _walk.RemoveRange(start, end - start);
     }
 
     private static void CollectChanges(SceneObject o, bool parentLive, List<SceneObject> changed)
@@ -288,26 +290,31 @@ internal sealed class Lifecycle
                 }
             }
         }
-        // Hooks run by destruction may destroy more; keep going until nothing is left.
+        // Hooks run by destruction may destroy more; keep going until nothing is left. The queues are
+        // swapped with spare lists so that what the hooks queue goes into the next round.
         while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
         {
             if (_componentDestroyQueue.Count > 0)
             {
-                var comps = _componentDestroyQueue.ToArray();
-                _componentDestroyQueue.Clear();
+                var comps = _componentDestroyQueue;
+                _componentDestroyQueue = _componentDestroyRound;
+                _componentDestroyRound = comps;
                 foreach (var c in comps)
                 {
                     DestroyComponentNow(c);
                 }
+                comps.Clear();
             }
             if (_destroyQueue.Count > 0)
             {
-                var objs = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
+                var objs = _destroyQueue;
+                _destroyQueue = _destroyRound;
+                _destroyRound = objs;
                 foreach (var o in objs)
                 {
                     DestroyNow(o);
                 }
+                objs.Clear();
             }
         }
     }
@@ -340,24 +347,31 @@ internal sealed class Lifecycle
         o.RemoveComponentInternal(c);
     }
 
-    /// <summary>Destroys an object and its subtree at once.</summary>
+    /// <summary>Destroys an object and its subtree at once; a copy made by a <see cref="SceneObjectPool"/> goes back to its pool instead.</summary>
     public void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed)
         {
             return;
         }
+        var pool = obj.Pool is { } p && p.CanTakeBack(obj) ? p : null;
         obj.Destroying = true;
         obj.DestroyingNow = true;
         // Disabling hooks first (the subtree goes dormant), then destroyed hooks, children before parents.
         Refresh(obj);
-        var all = new List<SceneObject>();
-        Collect(obj, all);
-        for (var i = all.Count - 1; i >= 0; i--)
+        // Hooks may destroy other objects: each call works on its own stretch at the end of the lists.
+        var start = _dying.Count;
+        Collect(obj, _dying);
+        var end = _dying.Count;
+        for (var i = end - 1; i >= start; i--)
         {
-            var o = all[i];
-            foreach (var c in o.Components.ToArray())
+            var o = _dying[i];
+            var from = _dyingComponents.Count;
+            _dyingComponents.AddRange(o.ComponentList);
+            var to = _dyingComponents.Count;
+            for (var k = from; k < to; k++)
             {
+                var c = _dyingComponents[k];
                 if (c is Behaviour b)
                 {
                     Routines.StopOwnedBy(b);
@@ -366,12 +380,32 @@ internal sealed class Lifecycle
                         Guard(Destroyed, b);
                     }
                 }
-                Guard(Removed, c);
+                // A pooled copy keeps what its components hold for the next use (their bodies, shapes, buffers).
+                if (pool is null)
+                {
+                    Guard(Removed, c);
+                }
                 c.IsDestroyed = true;
             }
+            _dyingComponents.RemoveRange(from, to - from);
             o.IsDestroyed = true;
         }
+        _dying.RemoveRange(start, end - start);
         var parent = obj.Transform.Parent;
+        if (pool is not null)
+        {
+            if (parent is not null)
+            {
+                parent.RemoveChildInternal(obj.Transform);
+            }
+            else
+            {
+                obj.SceneRef?.RemoveRoot(obj);
+            }
+            obj.SetSceneRecursive(null);
+            pool.TakeBack(obj);
+            return;
+        }
         if (parent is not null)
         {
             parent.DetachChild(obj.Transform);
@@ -379,6 +413,42 @@ internal sealed class Lifecycle
         else
         {
             obj.SceneRef?.RemoveRoot(obj);
+        }
+    }
+
+    /// <summary>Lets go of a pooled copy for good: its components give up what they kept (bodies, shapes).</summary>
+    public void ReleasePooled(SceneObject obj)
+    {
+        var start = _dying.Count;
+        Collect(obj, _dying);
+        for (var i = _dying.Count - 1; i >= start; i--)
+        {
+            foreach (var c in _dying[i].ComponentList)
+            {
+                Guard(Removed, c);
+            }
+        }
+        _dying.RemoveRange(start, _dying.Count - start);
+    }
+
+    /// <summary>Makes a pooled copy new again: not destroyed, its behaviours not yet created or started.</summary>
+    public static void Revive(SceneObject o)
+    {
+        o.IsDestroyed = false;
+        o.Destroying = false;
+        o.DestroyingNow = false;
+        foreach (var c in o.ComponentList)
+        {
+            c.IsDestroyed = false;
+            if (c is Behaviour b)
+            {
+                b.Created = false;
+                b.Started = false;
+            }
+        }
+        foreach (var child in o.Transform.ChildList)
+        {
+            Revive(child.SceneObject);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -19,11 +20,13 @@ namespace Fizz;
 public static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object, CopyMap>> Copiers = new();
+    private static readonly MethodInfo CopyValueMethod = typeof(ObjectCopier).GetMethod(nameof(CopyValue))!;
 
     [ThreadStatic]
     private static CopyMap? _spareMap;
 
-    internal static SceneObject Spawn(SceneObject template, Transform? parent, (Vector3 Position, Quaternion Rotation)? world)
+    internal static SceneObject Spawn(SceneObject template, Transform? parent, (Vector3 Position, Quaternion Rotation)? world, SceneObjectPool? pool = null)
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed)
@@ -37,7 +40,14 @@ public static class ObjectCopier
         CopyStates(template, root, map);
         map.Clear();
         _spareMap = map;
-        // Place the copy: world placement first, then hang it into the live tree, which runs its hooks.
+        root.Pool = pool;
+        Place(root, parent, world);
+        return root;
+    }
+
+    /// <summary>Hangs a dormant copy into the live tree (at a world placement when given), which runs its hooks.</summary>
+    internal static void Place(SceneObject root, Transform? parent, (Vector3 Position, Quaternion Rotation)? world)
+    {
         if (world is { } w)
         {
             root.Transform.LocalPosition = w.Position;
@@ -46,7 +56,7 @@ public static class ObjectCopier
             {
                 root.SetTemplateRoot(false);
                 root.Transform.SetParent(parent, worldPositionStays: true);
-                return root;
+                return;
             }
         }
         root.SetTemplateRoot(false);
@@ -63,7 +73,106 @@ public static class ObjectCopier
             root.SetSceneRecursive(scene);
         }
         Engine.Lifecycle.Refresh(root);
-        return root;
+    }
+
+    /// <summary>
+    /// Puts a used copy back into the state a new copy of <paramref name="template"/> starts in: name, tag,
+    /// layer, active switch, local placement and the copied state of every component, with references into
+    /// the template pointing into the copy. Parts the copy has beyond the template are left as they are.
+    /// </summary>
+    internal static void ResetFrom(SceneObject template, SceneObject copy)
+    {
+        var map = _spareMap ?? new CopyMap();
+        _spareMap = null;
+        Pair(template, copy, map);
+        ResetStates(template, copy, map);
+        map.Clear();
+        _spareMap = map;
+    }
+
+    /// <summary>True when <paramref name="copy"/> still has every object and component of the template, in the template's order.</summary>
+    internal static bool Fits(SceneObject template, SceneObject copy)
+    {
+        var comps = copy.ComponentList;
+        var d = 0;
+        foreach (var c in template.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+            while (d < comps.Count && comps[d] is Transform)
+            {
+                d++;
+            }
+            if (d >= comps.Count || comps[d].GetType() != c.GetType())
+            {
+                return false;
+            }
+            d++;
+        }
+        var children = copy.Transform.ChildList;
+        var k = 0;
+        foreach (var child in template.Transform.ChildList)
+        {
+            if (child.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+            if (k >= children.Count || !Fits(child.SceneObject, children[k++].SceneObject))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static void Pair(SceneObject src, SceneObject dst, CopyMap map)
+    {
+        map.Add(src, dst);
+        map.Add(src.Transform, dst.Transform);
+        var comps = dst.ComponentList;
+        var d = 0;
+        foreach (var c in src.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+            while (comps[d] is Transform)
+            {
+                d++;
+            }
+            map.Add(c, comps[d++]);
+        }
+        var children = dst.Transform.ChildList;
+        var k = 0;
+        foreach (var child in src.Transform.ChildList)
+        {
+            if (!child.SceneObject.IsDestroyed)
+            {
+                Pair(child.SceneObject, children[k++].SceneObject, map);
+            }
+        }
+    }
+
+    private static void ResetStates(SceneObject src, SceneObject dst, CopyMap map)
+    {
+        dst.Name = src.Name;
+        dst.Tag = src.Tag;
+        dst.Layer = src.Layer;
+        dst.SetActiveSilently(src.ActiveSelf);
+        dst.Transform.CopyLocalFrom(src.Transform);
+        CopyComponentStates(src, dst, map);
+        var children = dst.Transform.ChildList;
+        var k = 0;
+        foreach (var child in src.Transform.ChildList)
+        {
+            if (!child.SceneObject.IsDestroyed)
+            {
+                ResetStates(child.SceneObject, children[k++].SceneObject, map);
+            }
+        }
     }
 
     private static SceneObject CopyTree(SceneObject src, CopyMap map)
@@ -109,8 +218,22 @@ public static class ObjectCopier
     /// </summary>
     private static void CopyStates(SceneObject src, SceneObject dst, CopyMap map)
     {
-        var srcComps = src.Components;
-        var dstComps = dst.Components;
+        CopyComponentStates(src, dst, map);
+        var srcChildren = src.Transform.ChildList;
+        var k = 0;
+        for (var i = 0; i < srcChildren.Count; i++)
+        {
+            if (!srcChildren[i].SceneObject.IsDestroyed)
+            {
+                CopyStates(srcChildren[i].SceneObject, dst.Transform.GetChild(k++).SceneObject, map);
+            }
+        }
+    }
+
+    private static void CopyComponentStates(SceneObject src, SceneObject dst, CopyMap map)
+    {
+        var srcComps = src.ComponentList;
+        var dstComps = dst.ComponentList;
         var d = 0;
         for (var i = 0; i < srcComps.Count; i++)
         {
@@ -125,23 +248,55 @@ public static class ObjectCopier
             }
             dstComps[d++].CopyStateFrom(c, map);
         }
-        var srcChildren = src.Transform.Children;
-        var k = 0;
-        for (var i = 0; i < srcChildren.Count; i++)
-        {
-            if (!srcChildren[i].SceneObject.IsDestroyed)
-            {
-                CopyStates(srcChildren[i].SceneObject, dst.Transform.GetChild(k++).SceneObject, map);
-            }
-        }
     }
 
     /// <summary>Copies the copyable fields of <paramref name="source"/> into <paramref name="target"/> (the default component copy).</summary>
-    public static void CopyFields(object source, object target, CopyMap map)
+    /// <remarks>
+    /// Each type's copy is compiled once: value fields and texts are assigned directly (no boxing), other
+    /// references go through <see cref="CopyValue"/>.
+    /// </remarks>
+    public static void CopyFields(object source, object target, CopyMap map) =>
+        Copiers.GetOrAdd(source.GetType(), static t => CompileCopier(t, FieldsOf(t)))(source, target, map);
+
+    private static Action<object, object, CopyMap> CompileCopier(Type type, FieldInfo[] fields)
     {
-        foreach (var f in FieldsOf(source.GetType()))
+        if (fields.Length == 0)
         {
-            f.SetValue(target, CopyValue(f.GetValue(source), map));
+            return static (_, _, _) => { };
+        }
+        var from = Expression.Parameter(typeof(object), "from");
+        var to = Expression.Parameter(typeof(object), "to");
+        var map = Expression.Parameter(typeof(CopyMap), "map");
+        var src = Expression.Variable(type, "src");
+        var dst = Expression.Variable(type, "dst");
+        var body = new List<Expression>(fields.Length + 2)
+        {
+            Expression.Assign(src, Expression.Convert(from, type)),
+            Expression.Assign(dst, Expression.Convert(to, type)),
+        };
+        foreach (var f in fields)
+        {
+            Expression value = Expression.Field(src, f);
+            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+            {
+                value = Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(value, typeof(object)), map), f.FieldType);
+            }
+            body.Add(Expression.Assign(Expression.Field(dst, f), value));
+        }
+        try
+        {
+            return Expression.Lambda<Action<object, object, CopyMap>>(Expression.Block([src, dst], body), from, to, map).Compile();
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            // A field the compiler cannot reach: copy this type through reflection instead.
+            return (s, t, m) =>
+            {
+                foreach (var f in fields)
+                {
+                    f.SetValue(t, CopyValue(f.GetValue(s), m));
+                }
+            };
         }
     }
 

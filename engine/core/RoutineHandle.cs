@@ -3,11 +3,20 @@ namespace Fizz;
 /// <summary>A running (or finished) timed routine, as returned by <see cref="Behaviour.StartRoutine"/>.</summary>
 public sealed class RoutineHandle
 {
-    internal readonly IEnumerator<Wait>? Body;
+    internal IEnumerator<Wait>? Body;
     internal Wait Current;
     internal double ResumeAt;
     internal int YieldFrame;
     internal bool Queued;
+
+    /// <summary>Nobody outside the engine holds this handle: it is used again once finished (see <see cref="Behaviour.RunRoutine"/>).</summary>
+    internal bool Pooled;
+
+    /// <summary>Filed in one of the waiting lists.</summary>
+    internal bool Listed;
+
+    /// <summary>Waiting among the spare handles.</summary>
+    internal bool Spare;
 
     internal RoutineHandle(Behaviour? owner, IEnumerator<Wait>? body)
     {
@@ -17,10 +26,28 @@ public sealed class RoutineHandle
     }
 
     /// <summary>The behaviour that owns the routine; the routine ends with its object.</summary>
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; private set; }
 
     /// <summary>True until the routine has run to its end or was stopped.</summary>
     public bool IsRunning { get; private set; }
+
+    /// <summary>Makes a spare handle run <paramref name="body"/> for <paramref name="owner"/>.</summary>
+    internal void Reuse(Behaviour owner, IEnumerator<Wait> body)
+    {
+        Owner = owner;
+        Body = body;
+        IsRunning = true;
+        Spare = false;
+        Current = default;
+    }
+
+    /// <summary>Forgets the finished routine before the handle waits for its next use.</summary>
+    internal void Clear()
+    {
+        Owner = null;
+        Body = null;
+        Current = default;
+    }
 
     internal void Finish()
     {

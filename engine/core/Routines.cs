@@ -6,6 +6,7 @@ internal sealed class Routines
     private readonly List<RoutineHandle> _frameWaits = [];
     private readonly List<RoutineHandle> _endOfFrameWaits = [];
     private readonly List<RoutineHandle> _scratch = [];
+    private readonly Stack<RoutineHandle> _spare = new();
 
     public int Count => _frameWaits.Count + _endOfFrameWaits.Count;
 
@@ -15,6 +16,30 @@ internal sealed class Routines
         (owner.OwnedRoutines ??= []).Add(handle);
         Advance(handle);
         return handle;
+    }
+
+    /// <summary>Starts a routine whose handle nobody keeps: the handle is used again once the routine is over.</summary>
+    public void Run(Behaviour owner, IEnumerator<Wait> body)
+    {
+        if (!_spare.TryPop(out var handle))
+        {
+            handle = new RoutineHandle(null, null) { Pooled = true };
+        }
+        handle.Reuse(owner, body);
+        (owner.OwnedRoutines ??= []).Add(handle);
+        Advance(handle);
+        Recycle(handle);
+    }
+
+    /// <summary>Puts a finished pooled handle among the spares, unless a waiting list or a pass still holds it.</summary>
+    private void Recycle(RoutineHandle h)
+    {
+        if (h.Pooled && !h.IsRunning && !h.Listed && !h.Queued && !h.Spare)
+        {
+            h.Clear();
+            h.Spare = true;
+            _spare.Push(h);
+        }
     }
 
     /// <summary>Runs a routine up to its next wait and files it under that wait.</summary>
@@ -49,6 +74,7 @@ internal sealed class Routines
             Wait.Kind.RealSeconds => Time.RealNowPrecise + wait.Amount,
             _ => 0d,
         };
+        handle.Listed = true;
         if (wait.WaitKind == Wait.Kind.EndOfFrame)
         {
             _endOfFrameWaits.Add(handle);
@@ -100,8 +126,10 @@ internal sealed class Routines
         // Routines not yet due are filed back first so that the order of waiting routines is kept.
         foreach (var h in _scratch)
         {
+            h.Listed = false;
             if (!h.IsRunning)
             {
+                Recycle(h);
                 continue;
             }
             bool ready;
@@ -112,6 +140,7 @@ internal sealed class Routines
             catch (Exception ex)
             {
                 h.Finish();
+                Recycle(h);
                 Engine.ReportError(ex, "routine wait condition");
                 continue;
             }
@@ -121,6 +150,7 @@ internal sealed class Routines
             }
             else
             {
+                h.Listed = true;
                 list.Add(h);
             }
         }
@@ -133,15 +163,18 @@ internal sealed class Routines
             h.Queued = false;
             if (!h.IsRunning)
             {
+                Recycle(h);
                 continue;
             }
             var owner = h.Owner;
             if (owner is not null && !owner.SceneObject.IsLive)
             {
                 h.Finish();
+                Recycle(h);
                 continue;
             }
             Advance(h);
+            Recycle(h);
         }
         _scratch.Clear();
     }
@@ -169,8 +202,27 @@ internal sealed class Routines
     /// <summary>Drops finished routines from the waiting lists.</summary>
     public void Compact()
     {
-        _frameWaits.RemoveAll(static h => !h.IsRunning);
-        _endOfFrameWaits.RemoveAll(static h => !h.IsRunning);
+        Compact(_frameWaits);
+        Compact(_endOfFrameWaits);
+    }
+
+    private void Compact(List<RoutineHandle> list)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var h = list[i];
+            if (h.IsRunning)
+            {
+                list[kept++] = h;
+            }
+            else
+            {
+                h.Listed = false;
+                Recycle(h);
+            }
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     public void Clear()
@@ -185,5 +237,6 @@ internal sealed class Routines
         }
         _frameWaits.Clear();
         _endOfFrameWaits.Clear();
+        _spare.Clear();
     }
 }

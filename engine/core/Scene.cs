@@ -4,6 +4,7 @@ namespace Fizz;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
+    private List<SceneObjectPool>? _pools;
 
     internal Scene(string name, bool activated)
     {
@@ -44,6 +45,22 @@ public sealed class Scene
         {
             _roots.Insert(System.Math.Clamp(index, 0, _roots.Count), obj);
         }
+    }
+
+    internal void AddPool(SceneObjectPool pool) => (_pools ??= []).Add(pool);
+
+    /// <summary>The scene is going: the copies waiting in its pools are let go for good.</summary>
+    internal void ReleasePools()
+    {
+        if (_pools is null)
+        {
+            return;
+        }
+        foreach (var pool in _pools)
+        {
+            pool.Release();
+        }
+        _pools = null;
     }
 
     public override string ToString() => Name;

@@ -23,6 +23,15 @@ public sealed class SceneObject
     internal bool Destroying;
     internal bool DestroyingNow;
 
+    /// <summary>The pool this copy goes back to when destroyed (null for everything else).</summary>
+    internal SceneObjectPool? Pool;
+
+    /// <summary>
+    /// Grows each time a pooled copy is taken out of its <see cref="SceneObjectPool"/> for a new use: code that
+    /// keeps a reference across frames compares it to tell the object it saw from the same object used again.
+    /// </summary>
+    public int Incarnation { get; internal set; }
+
     /// <summary>Creates a root object in the scene being built, or else in the active scene.</summary>
     public SceneObject(string name = "Object")
         : this(name, (Scene?)null)

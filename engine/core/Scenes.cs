@@ -191,6 +191,7 @@ public static class Scenes
         {
             Engine.Lifecycle.DestroyNow(root);
         }
+        scene.ReleasePools();
         scene.IsLoaded = false;
         scene.IsActivated = false;
         Loaded.Remove(scene);
@@ -223,6 +224,7 @@ public static class Scenes
             {
                 Engine.Lifecycle.DestroyNow(root);
             }
+            s.ReleasePools();
         }
         if (_survivors is not null)
         {
@@ -230,6 +232,7 @@ public static class Scenes
             {
                 Engine.Lifecycle.DestroyNow(root);
             }
+            _survivors.ReleasePools();
         }
         Loaded.Clear();
         Pending.Clear();

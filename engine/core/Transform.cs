@@ -384,6 +384,15 @@ public sealed class Transform : Component
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
+    /// <summary>Takes a child out of the tree altogether: it becomes a root of no scene, keeping its local values.</summary>
+    internal void RemoveChildInternal(Transform child)
+    {
+        var before = child.Version;
+        _children.Remove(child);
+        child._parent = null;
+        child.Reparented(before);
+    }
+
     internal void AttachChildInternal(Transform child)
     {
         var before = child.Version;

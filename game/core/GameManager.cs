@@ -53,6 +53,7 @@ public sealed class GameManager : Behaviour
     private bool _isAlreadyShowedAllSecrets;
     private SceneObject? _mentosSkin;
     private bool _isRotationStarted;
+    private SceneObjectPool? _mentosPool;
 
     [OnEngineReset]
     private static void ResetInstance() => _gameManager = null;
@@ -156,6 +157,27 @@ public sealed class GameManager : Behaviour
     }
 
     public SceneObject? GetMentosSkin() => _mentosSkin;
+
+    /// <summary>
+    /// Spawns a mentos from <see cref="mentosTemplate"/> at a world position under <paramref name="parent"/>.
+    /// Mentos that are caught or destroyed come back for later spawns (the level's pool), so a long pour
+    /// keeps using the same few thousand objects.
+    /// </summary>
+    public SceneObject? SpawnMentos(Vector3 position, Transform? parent)
+    {
+        if (mentosTemplate is not { IsDestroyed: false } template)
+        {
+            return null;
+        }
+        if (_mentosPool is null || _mentosPool.Template != template || _mentosPool.IsReleased)
+        {
+            _mentosPool = new SceneObjectPool(template, SceneObject.Scene);
+        }
+        return _mentosPool.Spawn(position, Quaternion.Identity, parent);
+    }
+
+    /// <summary>The level's mentos pool (made by the first spawn), for diagnostics and tests.</summary>
+    public SceneObjectPool? MentosPool => _mentosPool;
 
     /// <summary>Switches the world gravity on at the player's first release (once).</summary>
     public void StartTheGame()

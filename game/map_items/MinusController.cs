@@ -2,13 +2,14 @@ using System.Globalization;
 using Fizz;
 using Fizz.Physics;
 using Fizz.Rendering;
+using Zestro.Game.MentosThrower;
 using ZestroKit;
 using ZestroKit.Utility;
 
 namespace Zestro.Game.MapItem;
 
 /// <summary>A divide gate: of the mentos that pass, only every <see cref="xTime"/>-th goes through; the others are destroyed.</summary>
-public sealed class MinusController : Behaviour
+public sealed class MinusController : Behaviour, IMentosHolder
 {
     public bool isSecret;
     public int xTime = 1;
@@ -16,7 +17,8 @@ public sealed class MinusController : Behaviour
     public SceneObject? secretMesh;
     public ParticleEffect? emissionFireParticle;
 
-    private readonly List<SceneObject> _mentosMoved = [];
+    /// <summary>The mentos this gate has let through (a set: thousands pass a gate); a mentos leaves it when destroyed.</summary>
+    private readonly HashSet<SceneObject> _mentosMoved = [];
     private int _mentosGoSoFar;
     private bool _isHidden;
 
@@ -55,6 +57,8 @@ public sealed class MinusController : Behaviour
 
     public void ToggleSecret(bool shouldEnableSecret) => GateCover.Toggle(this, ref _isHidden, shouldEnableSecret, xTimeText, secretMesh, SetLabel);
 
+    void IMentosHolder.Forget(SceneObject mentos) => _mentosMoved.Remove(mentos);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != Tags.Player || other.SceneObject.IsBeingDestroyed)
@@ -73,7 +77,10 @@ public sealed class MinusController : Behaviour
         }
         if (xTime > 0 && _mentosGoSoFar % xTime == 0)
         {
-            _mentosMoved.Add(mentos);
+            if (_mentosMoved.Add(mentos))
+            {
+                mentos.GetComponent<MentosController>()?.HeldBy(this);
+            }
             return;
         }
         ZestroAudioManager.GetInstance()?.PlaySoundInOrder("MentosDestroy", 4, -1f);

@@ -88,7 +88,14 @@ public sealed class SodaCanController : Behaviour
     {
         if (text is not null)
         {
-            text.Text = _shouldHideCapacity ? "?" : (_capacity - _mentosInside).ToString(CultureInfo.InvariantCulture);
+            if (_shouldHideCapacity)
+            {
+                text.Text = "?";
+            }
+            else
+            {
+                text.SetNumber(_capacity - _mentosInside);
+            }
         }
         var fill = _capacity > 0 ? _mentosInside / (float)_capacity : 0f;
         if (canvas is not null)

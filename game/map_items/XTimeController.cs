@@ -13,7 +13,7 @@ namespace Zestro.Game.MapItem;
 /// A multiplier gate: every mentos that passes turns into <see cref="xTime"/> mentos. Copies are made a few
 /// at a time, spread over frames, and are multiplied again only by gates lower than the one that made them.
 /// </summary>
-public sealed class XTimeController : Behaviour
+public sealed class XTimeController : Behaviour, IMentosHolder
 {
     public bool isSecret;
     public int xTime = 1;
@@ -28,6 +28,8 @@ public sealed class XTimeController : Behaviour
     private int _line = -1;
     private bool _isHidden;
     private static int _currentlyGenerated;
+    private readonly Stack<CopyRoutine> _spareRoutines = new();
+    private BoxCollider?[] _slices = [];
 
     [OnEngineReset]
     private static void ResetCounter() => _currentlyGenerated = 0;
@@ -119,86 +121,224 @@ public sealed class XTimeController : Behaviour
         ZestroAudioManager.GetInstance()?.PlaySoundInOrder("MentosXTime", 8, -1f);
         emissionParticle?.Play();
         MentosMultiplied++;
-        StartRoutine(GenerateRoutine(other, velocity, angular));
-        _mentosNoNeedToDouble.Add(mentos);
+        RunRoutine(GenerateRoutine(other, velocity, angular));
+        Remember(mentos, controller);
     }
 
-    /// <summary>Makes xTime − 1 copies of the entering mentos inside the gate (or inside the slice it entered).</summary>
+    /// <summary>Adds a mentos to the ones this gate leaves alone; the mentos forgets it again when it is destroyed.</summary>
+    private void Remember(SceneObject mentos, MentosController? controller)
+    {
+        if (_mentosNoNeedToDouble.Add(mentos))
+        {
+            controller?.HeldBy(this);
+        }
+    }
+
+    void IMentosHolder.Forget(SceneObject mentos) => _mentosNoNeedToDouble.Remove(mentos);
+
+    /// <summary>True while this gate leaves <paramref name="mentos"/> alone (it multiplied or made it).</summary>
+    public bool Remembers(SceneObject mentos) => _mentosNoNeedToDouble.Contains(mentos);
+
+    /// <summary>
+    /// Makes xTime − 1 copies of the entering mentos inside the gate (or inside the slice it entered), four
+    /// at a time (counted over all multiplier gates), each four followed by two frame ends.
+    /// </summary>
+    /// <remarks>The routine objects are used again: a busy gate starts thousands of these.</remarks>
     public IEnumerator<Wait> GenerateRoutine(Collider other, Vector3 velocity, Vector3 angularVelocity)
     {
-        if (animator is not null)
+        var routine = _spareRoutines.Count > 0 ? _spareRoutines.Pop() : new CopyRoutine(this);
+        routine.Begin(other, velocity, angularVelocity);
+        return routine;
+    }
+
+    /// <summary>The spawn volume of the slice <paramref name="e"/> of <paramref name="k"/>: a disabled trigger box on a child of the gate, kept for later copies.</summary>
+    private BoxCollider Slice(int k, int e)
+    {
+        if (_slices.Length != k)
         {
-            animator.Enabled = false;
-        }
-        var manager = GameManager.GetInstance();
-        var template = manager?.mentosTemplate;
-        var volume = GetComponent<BoxCollider>();
-        if (template is null || volume is null)
-        {
-            yield break;
-        }
-        SceneObject? slice = null;
-        if (createSectionsCount > 1)
-        {
-            var k = createSectionsCount;
-            var bounds = volume.Bounds;
-            var f = (other.Transform.Position.X - bounds.Min.X) / bounds.Size.X;
-            var e = -1;
-            while (f > 0f)
+            foreach (var old in _slices)
             {
-                f -= 1f / k;
-                e++;
-            }
-            e = System.Math.Clamp(e, 0, k - 1);
-            slice = new SceneObject("Copy Slice", Transform);
-            var sliceBox = slice.AddComponent<BoxCollider>();
-            sliceBox.IsTrigger = true;
-            sliceBox.Center = new Vector3(0.5f / k - 0.5f + e / (float)k, 0, 0);
-            sliceBox.Size = new Vector3(1f / k, 1f, 1f);
-            volume = sliceBox;
-        }
-        var parent = other.Transform.Root;
-        for (var i = 0; i < xTime - 1; i++)
-        {
-            var point = MathUtility.RandomPointInBox(volume, true, 0f, 0.01f, 0);
-            var copy = SceneObject.Spawn(template, point, Quaternion.Identity, parent);
-            var mc = copy.GetComponent<MentosController>();
-            if (mc is not null)
-            {
-                mc.previousXTimeY = _yPosition;
-                mc.line = _line;
-            }
-            copy.Layer = PhysicsLayers.FreshMentos;
-            var rb = copy.GetComponent<RigidBody>();
-            if (rb is not null)
-            {
-                rb.Velocity = velocity;
-                rb.AngularVelocity = angularVelocity;
-            }
-            _mentosNoNeedToDouble.Add(copy);
-            CopiesMade++;
-            StartRoutine(EnableColliderWithDelay(copy));
-            _currentlyGenerated++;
-            if (_currentlyGenerated % 4 == 0)
-            {
-                if (_currentlyGenerated > 100000)
+                if (old is { IsDestroyed: false })
                 {
-                    _currentlyGenerated = 0;
+                    old.SceneObject.Destroy();
                 }
-                yield return Wait.EndOfFrame;
-                yield return Wait.EndOfFrame;
             }
+            _slices = new BoxCollider?[k];
         }
-        slice?.Destroy();
+        if (_slices[e] is { IsDestroyed: false } kept)
+        {
+            return kept;
+        }
+        var holder = new SceneObject("Copy Slice", Transform);
+        var box = holder.AddComponent<BoxCollider>();
+        // Only its bounds are used: it takes no part in physics.
+        box.Enabled = false;
+        box.IsTrigger = true;
+        box.Center = new Vector3(0.5f / k - 0.5f + e / (float)k, 0, 0);
+        box.Size = new Vector3(1f / k, 1f, 1f);
+        _slices[e] = box;
+        return box;
+    }
+
+    /// <summary>One copy of an entering mentos in the spawn volume, on the fresh layer, with the halved velocities.</summary>
+    private void MakeCopy(SceneObject template, BoxCollider volume, Transform parent, Vector3 velocity, Vector3 angularVelocity)
+    {
+        var point = MathUtility.RandomPointInBox(volume, true, 0f, 0.01f, 0);
+        var manager = GameManager.GetInstance();
+        var copy = manager is not null && manager.mentosTemplate == template
+            ? manager.SpawnMentos(point, parent)
+            : template.IsDestroyed ? null : SceneObject.Spawn(template, point, Quaternion.Identity, parent);
+        if (copy is null)
+        {
+            return;
+        }
+        var mc = copy.GetComponent<MentosController>();
+        if (mc is not null)
+        {
+            mc.previousXTimeY = _yPosition;
+            mc.line = _line;
+        }
+        copy.Layer = PhysicsLayers.FreshMentos;
+        var rb = copy.GetComponent<RigidBody>();
+        if (rb is not null)
+        {
+            rb.Velocity = velocity;
+            rb.AngularVelocity = angularVelocity;
+        }
+        Remember(copy, mc);
+        CopiesMade++;
+        RunRoutine(EnableColliderWithDelay(copy));
     }
 
     /// <summary>A copy rejoins the default layer after half a second, if it still exists.</summary>
-    public IEnumerator<Wait> EnableColliderWithDelay(SceneObject mentos)
+    public IEnumerator<Wait> EnableColliderWithDelay(SceneObject mentos) => LayerRestore.Take(mentos, 0.5f);
+
+    /// <summary>
+    /// <see cref="GenerateRoutine"/> as an object the gate keeps for its next use: the copies are made in
+    /// <see cref="MoveNext"/>, which yields two frame ends whenever the shared count reaches a multiple of four.
+    /// </summary>
+    private sealed class CopyRoutine(XTimeController gate) : IEnumerator<Wait>
     {
-        yield return Wait.Seconds(0.5f);
-        if (mentos.Exists)
+        private Collider? _other;
+        private Vector3 _velocity;
+        private Vector3 _angular;
+        private SceneObject? _template;
+        private BoxCollider? _volume;
+        private Transform? _parent;
+        private int _made;
+        private int _framesToWait;
+        private bool _started;
+        private bool _done;
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin(Collider other, Vector3 velocity, Vector3 angular)
         {
-            mentos.Layer = PhysicsLayers.Default;
+            _other = other;
+            _velocity = velocity;
+            _angular = angular;
+            _template = null;
+            _volume = null;
+            _parent = null;
+            _made = 0;
+            _framesToWait = 0;
+            _started = false;
+            _done = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_done)
+            {
+                return false;
+            }
+            if (!_started)
+            {
+                _started = true;
+                if (!Start())
+                {
+                    return End();
+                }
+            }
+            if (_framesToWait > 0)
+            {
+                _framesToWait--;
+                Current = Wait.EndOfFrame;
+                return true;
+            }
+            while (_made < gate.xTime - 1)
+            {
+                gate.MakeCopy(_template!, _volume!, _parent!, _velocity, _angular);
+                _made++;
+                _currentlyGenerated++;
+                if (_currentlyGenerated % 4 == 0)
+                {
+                    if (_currentlyGenerated > 100000)
+                    {
+                        _currentlyGenerated = 0;
+                    }
+                    _framesToWait = 1;
+                    Current = Wait.EndOfFrame;
+                    return true;
+                }
+            }
+            return End();
+        }
+
+        /// <summary>Switches the animator off and finds the template, the spawn volume and the parent of the copies.</summary>
+        private bool Start()
+        {
+            if (gate.animator is not null)
+            {
+                gate.animator.Enabled = false;
+            }
+            var template = GameManager.GetInstance()?.mentosTemplate;
+            var volume = gate.GetComponent<BoxCollider>();
+            if (template is null || volume is null || _other is null)
+            {
+                return false;
+            }
+            if (gate.createSectionsCount > 1)
+            {
+                var k = gate.createSectionsCount;
+                var bounds = volume.Bounds;
+                var f = (_other.Transform.Position.X - bounds.Min.X) / bounds.Size.X;
+                var e = -1;
+                while (f > 0f)
+                {
+                    f -= 1f / k;
+                    e++;
+                }
+                volume = gate.Slice(k, System.Math.Clamp(e, 0, k - 1));
+            }
+            _template = template;
+            _volume = volume;
+            _parent = _other.Transform.Root;
+            return true;
+        }
+
+        private bool End()
+        {
+            _done = true;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            if (_other is null && _template is null && _done)
+            {
+                return;
+            }
+            _done = true;
+            _other = null;
+            _template = null;
+            _volume = null;
+            _parent = null;
+            gate._spareRoutines.Push(this);
         }
     }
 }

@@ -149,7 +149,7 @@ public sealed class MentosBoxController : Behaviour
             _numberOfMentos = (int)MathF.Floor(UpgradeDataService.GetInstance(0).GetUpgradeValue(UpgradeType.MentosCount));
             if (mentosText is not null)
             {
-                mentosText.Text = _numberOfMentos.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                mentosText.SetNumber(_numberOfMentos);
             }
         }
         else
@@ -162,7 +162,7 @@ public sealed class MentosBoxController : Behaviour
     {
         if (mentosText is not null && mentosMiddleCollider is not null)
         {
-            mentosText.Text = mentosMiddleCollider.numberOfMentos.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            mentosText.SetNumber(mentosMiddleCollider.numberOfMentos);
         }
     }
 
@@ -426,46 +426,43 @@ public sealed class MentosBoxController : Behaviour
                 _mentosCreated++;
                 if (mentosText is not null)
                 {
-                    mentosText.Text = (_numberOfMentos - _mentosCreated).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    mentosText.SetNumber(_numberOfMentos - _mentosCreated);
                 }
-                if (manager?.mentosTemplate is { } template && mentosCreatePosition is not null)
+                if (manager?.mentosTemplate is not null && mentosCreatePosition is not null)
                 {
-                    PourOne(manager, template);
+                    PourOne(manager);
                 }
             }
             yield return Wait.Seconds(0.25f / mentosGenerationSpeed);
         }
     }
 
-    private void PourOne(GameManager manager, SceneObject template)
+    private void PourOne(GameManager manager)
     {
         var parent = manager.Transform.Root;
         if (isFirstBox)
         {
-            SceneObject.Spawn(template, mentosCreatePosition!.Position, Quaternion.Identity, parent);
+            manager.SpawnMentos(mentosCreatePosition!.Position, parent);
             return;
         }
         var area = mentosCreatePosition!.SceneObject.GetComponent<BoxCollider>();
         var point = area is null ? mentosCreatePosition.Position : MathUtility.RandomPointInBox(area, true, 0f, 0f, 0);
-        var mentos = SceneObject.Spawn(template, point, Quaternion.Identity, parent);
+        var mentos = manager.SpawnMentos(point, parent);
         var meshCollider = mentosMesh?.GetComponent<Collider>();
         if (meshCollider is not null)
         {
             meshCollider.Enabled = false;
         }
+        if (mentos is null)
+        {
+            return;
+        }
         mentos.Layer = PhysicsLayers.FreshMentos;
-        StartRoutine(EnableColliderWithDelay(mentos));
+        RunRoutine(EnableColliderWithDelay(mentos));
     }
 
-    /// <summary>A freshly poured bucket mentos rejoins the default layer after a second.</summary>
-    public IEnumerator<Wait> EnableColliderWithDelay(SceneObject mentos)
-    {
-        yield return Wait.Seconds(1f);
-        if (mentos.Exists)
-        {
-            mentos.Layer = PhysicsLayers.Default;
-        }
-    }
+    /// <summary>A freshly poured bucket mentos rejoins the default layer after a second, if it still exists.</summary>
+    public IEnumerator<Wait> EnableColliderWithDelay(SceneObject mentos) => LayerRestore.Take(mentos, 1f);
 
     /// <summary>Seconds a bucket waits, once the camera is there, for its first mentos before the level counts as lost.</summary>
     public const float EmptyBucketWait = 3f;

@@ -124,11 +124,25 @@ public sealed class ZestroAudioManager : Behaviour
     public void PlayRepeatedSound(string key, float delay, float timeToPlay) => StartRoutine(PlayRepeatedRoutine(key, delay, timeToPlay));
 
     /// <summary>Plays the variant <paramref name="key"/> + n and advances n through 1 … <paramref name="maxIndex"/>.</summary>
+    private readonly Dictionary<string, string[]> _variantNames = [];
+
     public void PlaySoundInOrder(string key, int maxIndex, float pitch = -1f)
     {
         var n = _soundsIndexDictionary.GetValueOrDefault(key, 1);
-        PlaySound(key + n.ToString(System.Globalization.CultureInfo.InvariantCulture), pitch);
+        PlaySound(VariantName(key, n), pitch);
         _soundsIndexDictionary[key] = n >= maxIndex ? 1 : n + 1;
+    }
+
+    /// <summary>The name of variant <paramref name="n"/> of a sound ("MentosSplash" 2 is "MentosSplash2"), made once.</summary>
+    private string VariantName(string key, int n)
+    {
+        if (!_variantNames.TryGetValue(key, out var names) || names.Length <= n)
+        {
+            var grown = new string[System.Math.Max(n + 1, 9)];
+            names?.CopyTo(grown, 0);
+            _variantNames[key] = names = grown;
+        }
+        return names[n] ??= key + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Moves every source of the sound under <paramref name="parent"/> and (re)starts it.</summary>

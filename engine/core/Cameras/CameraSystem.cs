@@ -10,6 +10,7 @@ public sealed class CameraSystem : EngineModule
     private readonly List<Camera> _cameras = [];
     private readonly List<VirtualCamera> _virtual = [];
     private readonly List<CameraDirector> _directors = [];
+    private readonly List<CameraDirector> _directorScratch = [];
     private long _stamp;
 
     /// <summary>The module of the running engine.</summary>
@@ -115,7 +116,10 @@ public sealed class CameraSystem : EngineModule
             }
         }
         var best = Best;
-        foreach (var d in _directors.ToArray())
+        // A director's step may add or remove directors: walk a copy kept for the purpose.
+        _directorScratch.Clear();
+        _directorScratch.AddRange(_directors);
+        foreach (var d in _directorScratch)
         {
             if (!d.Enabled || d.IsDestroyed)
             {

@@ -44,6 +44,9 @@ public abstract class Collider : Behaviour
     /// <summary>Stamp of the trigger scan that last found this collider inside.</summary>
     internal long Mark;
 
+    /// <summary>How many triggers hold this collider in their <see cref="Inside"/> set.</summary>
+    internal int InsideCount;
+
     /// <summary>The colliders inside this trigger after the last step.</summary>
     internal HashSet<Collider>? Inside;
 

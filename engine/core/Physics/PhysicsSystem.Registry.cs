@@ -51,6 +51,10 @@ public sealed partial class PhysicsSystem
         {
             RemoveTrigger(c);
         }
+        if (!c.IsActiveAndEnabled)
+        {
+            LeaveTriggers(c);
+        }
         if (c.Owner is { } link)
         {
             link.Colliders.Remove(c);
@@ -75,16 +79,29 @@ public sealed partial class PhysicsSystem
         c.TriggerBody = null;
     }
 
-    /// <summary>Takes a rigid body out of the world at once; its colliders that stay live become static (or join a body above).</summary>
-    internal void Unregister(RigidBody rb)
+    /// <summary>
+    /// Takes a rigid body out of the world at once; its colliders that stay live become static (or join a
+    /// body above). With <paramref name="park"/> (its object went dormant) the Jitter2 body is kept, without
+    /// shapes and asleep, for the component's next time in the world.
+    /// </summary>
+    internal void Unregister(RigidBody rb, bool park)
     {
+        rb.PendingLinear = Vector3.Zero;
         if (rb.Link is not { } link)
         {
+            if (!park)
+            {
+                DropParked(rb);
+            }
             return;
         }
         rb.Link = null;
         foreach (var c in link.Colliders)
         {
+            if (!c.IsActiveAndEnabled)
+            {
+                LeaveTriggers(c);
+            }
             c.Owner = null;
             c.Shapes.Clear();
             c.Registered = false;
@@ -102,7 +119,52 @@ public sealed partial class PhysicsSystem
                 Enqueue(t);
             }
         }
-        RemoveLink(link);
+        RemoveLink(link, park);
+    }
+
+    /// <summary>Lets go of the Jitter2 body a dormant rigid body kept (the component is destroyed).</summary>
+    private void DropParked(RigidBody rb)
+    {
+        if (rb.ParkedLink is not { } parked)
+        {
+            return;
+        }
+        rb.ParkedLink = null;
+        if (_world is not null && ReferenceEquals(parked.Body.World, _world) && parked.Body.IsValid)
+        {
+            _world.Remove(parked.Body);
+        }
+    }
+
+    /// <summary>Keeps a body that leaves the world for its component's next entry: no shapes, no contacts, static and asleep, unknown to the engine's passes.</summary>
+    private static void Park(PhysicsBody link)
+    {
+        var body = link.Body;
+        RemoveShapes(body);
+        if (link.ListensContacts)
+        {
+            body.BeginCollide -= link.BeginHandler;
+            body.EndCollide -= link.EndHandler;
+            link.ListensContacts = false;
+        }
+        body.MotionType = MotionType.Static;
+        body.Tag = null;
+        link.Component!.ParkedLink = link;
+    }
+
+    /// <summary>Takes every shape off a body (one by one for a few: Jitter2's bulk removal makes a set each time).</summary>
+    private static void RemoveShapes(Jitter2.Dynamics.RigidBody body)
+    {
+        var shapes = body.Shapes;
+        if (shapes.Count > 4)
+        {
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            return;
+        }
+        for (var i = shapes.Count - 1; i >= 0; i--)
+        {
+            body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        }
     }
 
     private void ProcessPending()
@@ -213,8 +275,22 @@ public sealed partial class PhysicsSystem
 
     private void CreateLink(RigidBody rb)
     {
-        var body = World.CreateRigidBody();
-        var link = new PhysicsBody(body, rb, rb.Transform);
+        PhysicsBody link;
+        if (rb.ParkedLink is { } parked && ReferenceEquals(parked.Body.World, _world) && parked.Body.IsValid)
+        {
+            // The body this component had before it went dormant: no new Jitter2 body, shapes or lists.
+            rb.ParkedLink = null;
+            link = parked;
+            link.Body.Tag = link;
+            link.KinematicMoving = false;
+            link.WasActive = true;
+        }
+        else
+        {
+            rb.ParkedLink = null;
+            link = new PhysicsBody(World.CreateRigidBody(), rb, rb.Transform);
+        }
+        var body = link.Body;
         rb.Link = link;
         link.KinematicDriven = rb.IsKinematic;
         rb.ConfigureNewBody(body);
@@ -240,7 +316,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void RemoveLink(PhysicsBody link)
+    private void RemoveLink(PhysicsBody link, bool park = false)
     {
         if (!link.InWorld)
         {
@@ -264,7 +340,14 @@ public sealed partial class PhysicsSystem
         last.Slot = link.Slot;
         _bodies.RemoveAt(_bodies.Count - 1);
         link.Slot = -1;
-        _world!.Remove(link.Body);
+        if (park && !link.IsStatic)
+        {
+            Park(link);
+        }
+        else
+        {
+            _world!.Remove(link.Body);
+        }
     }
 
     private void QueueRebuild(PhysicsBody link)
@@ -289,7 +372,7 @@ public sealed partial class PhysicsSystem
             {
                 WakeAround(link);
             }
-            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            RemoveShapes(body);
         }
         if (link.IsStatic && link.Colliders.Count == 0)
         {
@@ -409,6 +492,13 @@ public sealed partial class PhysicsSystem
         return total > 0f ? sum / total : Vector3.Zero;
     }
 
+    /// <summary>The body's contact callbacks, made once (kept out of the caller so that it makes no closure when none is needed).</summary>
+    private void MakeContactHandlers(PhysicsBody link)
+    {
+        link.BeginHandler = a => OnArbiter(link, a, true);
+        link.EndHandler = a => OnArbiter(link, a, false);
+    }
+
     private void UpdateContactListening(PhysicsBody link)
     {
         var listens = ContactHooks.Any(link.Owner);
@@ -425,8 +515,10 @@ public sealed partial class PhysicsSystem
         }
         if (listens && !link.ListensContacts)
         {
-            link.BeginHandler ??= a => OnArbiter(link, a, true);
-            link.EndHandler ??= a => OnArbiter(link, a, false);
+            if (link.BeginHandler is null)
+            {
+                MakeContactHandlers(link);
+            }
             link.Body.BeginCollide += link.BeginHandler;
             link.Body.EndCollide += link.EndHandler;
         }

@@ -64,9 +64,36 @@ public sealed partial class PhysicsSystem
         _triggers.RemoveAt(_triggers.Count - 1);
         c.TriggerSlot = -1;
         _triggerSlabsDirty = true;
-        c.Inside?.Clear();
+        if (c.Inside is { } inside)
+        {
+            foreach (var other in inside)
+            {
+                other.InsideCount--;
+            }
+            inside.Clear();
+        }
         c.Shapes.Clear();
         c.Registered = false;
+    }
+
+    /// <summary>
+    /// Takes a collider that leaves the world out of the triggers it is inside, without an exit, so that
+    /// it enters them afresh should it come back (a pooled copy used again).
+    /// </summary>
+    private void LeaveTriggers(Collider c)
+    {
+        if (c.InsideCount <= 0)
+        {
+            return;
+        }
+        foreach (var t in _triggers)
+        {
+            if (t.Inside is { } inside && inside.Remove(c) && --c.InsideCount == 0)
+            {
+                break;
+            }
+        }
+        c.InsideCount = 0;
     }
 
     /// <summary>
@@ -177,6 +204,7 @@ public sealed partial class PhysicsSystem
                 c.Mark = stamp;
                 if (inside.Add(c))
                 {
+                    c.InsideCount++;
                     _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, t, c));
                 }
             }
@@ -198,7 +226,10 @@ public sealed partial class PhysicsSystem
                 }
                 foreach (var c in _leaving)
                 {
-                    inside.Remove(c);
+                    if (inside.Remove(c))
+                    {
+                        c.InsideCount--;
+                    }
                     // A collider that left the world or is being destroyed leaves without a report.
                     if (c.Registered && !c.IsDestroyed && !c.SceneObject.IsBeingDestroyed && !t.SceneObject.IsBeingDestroyed)
                     {

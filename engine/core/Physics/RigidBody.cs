@@ -43,6 +43,9 @@ public sealed class RigidBody : Component
 
     internal PhysicsBody? Link;
 
+    /// <summary>The body kept from the last time in the world, while the object is dormant (see <see cref="PhysicsSystem"/>).</summary>
+    internal PhysicsBody? ParkedLink;
+
     internal bool Pending;
 
     /// <summary>Velocity change from forces and accelerations, applied before the next step.</summary>
@@ -286,7 +289,7 @@ public sealed class RigidBody : Component
 
     protected internal override void OnLive() => PhysicsSystem.Current.Enqueue(this);
 
-    protected internal override void OnDormant() => PhysicsSystem.Current.Unregister(this);
+    protected internal override void OnDormant() => PhysicsSystem.Current.Unregister(this, park: true);
 
-    protected internal override void OnRemoved() => PhysicsSystem.Current.Unregister(this);
+    protected internal override void OnRemoved() => PhysicsSystem.Current.Unregister(this, park: false);
 }

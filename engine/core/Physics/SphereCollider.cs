@@ -58,10 +58,28 @@ public sealed class SphereCollider : Collider
         return len <= r ? point : c + d * (r / len);
     }
 
+    /// <summary>The last shape built when it sat on its body as it is (not wrapped in an offset): built again, it is used again while free.</summary>
+    private SphereShape? _spare;
+
     internal override void BuildShapes(List<RigidBodyShape> into, in ShapeFrame frame)
     {
         ShapeRadius = _radius * JitterMath.MaxComponent(frame.Scale);
-        into.Add(frame.Place(new SphereShape(ShapeRadius), _center, Quaternion.Identity, out BodyCenter, out _));
+        SphereShape sphere;
+        if (_spare is { RigidBody: null } spare)
+        {
+            sphere = spare;
+            if (sphere.Radius != ShapeRadius)
+            {
+                sphere.Radius = ShapeRadius;
+            }
+        }
+        else
+        {
+            sphere = new SphereShape(ShapeRadius);
+        }
+        var placed = frame.Place(sphere, _center, Quaternion.Identity, out BodyCenter, out _);
+        _spare = ReferenceEquals(placed, sphere) ? sphere : null;
+        into.Add(placed);
     }
 
     internal override float MinFeature(Vector3 scale) => _radius * JitterMath.MaxComponent(scale);

@@ -100,7 +100,7 @@ public sealed class MeshRenderer : Renderer
         Mesh = s.Mesh;
         _material = s._material;
         _ownsMaterial = false;
-        _weights = (float[])s._weights.Clone();
+        _weights = s._weights.Length == 0 ? [] : (float[])s._weights.Clone();
         WeightsVersion = s.WeightsVersion;
     }
 }

@@ -13,8 +13,46 @@ namespace Fizz.Rendering;
 /// </remarks>
 public sealed class WorldText : Renderer
 {
+    private string _text = "";
+    private int _number;
+    private bool _numberPending;
+    private bool _showsNumber;
+
     /// <summary>The text; empty draws nothing.</summary>
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get
+        {
+            if (_numberPending)
+            {
+                _numberPending = false;
+                _showsNumber = true;
+                _text = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _numberPending = false;
+            _showsNumber = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number. A counter that changes many times a frame makes its text only when it is next
+    /// read (drawn), and setting the number it already shows makes none.
+    /// </summary>
+    public void SetNumber(int value)
+    {
+        if ((_numberPending || _showsNumber) && _number == value)
+        {
+            return;
+        }
+        _number = value;
+        _numberPending = true;
+        _showsNumber = false;
+    }
 
     public Color Color { get; set; } = Color.White;
 

@@ -74,6 +74,9 @@ public sealed partial class UiSystem : EngineModule
     /// <summary>The topmost object that catches the pointer at a screen point (whatever the dispatcher's switch), or none.</summary>
     public static SceneObject? HitTest(Vector2 screenPoint) => Current.Raycast(screenPoint);
 
+    private readonly List<Canvas> _raycastCanvases = [];
+    private readonly List<Canvas> _arrangeCanvases = [];
+
     internal void RegisterCanvas(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
@@ -110,9 +113,12 @@ public sealed partial class UiSystem : EngineModule
         }
     }
 
-    private List<Canvas> SortedCanvases()
+    private List<Canvas> SortedCanvases() => SortedCanvases(new List<Canvas>(_canvases.Count));
+
+    /// <summary>The live canvases in drawing order, into a list the frame's own passes keep (no garbage each frame).</summary>
+    private List<Canvas> SortedCanvases(List<Canvas> list)
     {
-        var list = new List<Canvas>(_canvases.Count);
+        list.Clear();
         foreach (var c in _canvases)
         {
             if (c.IsActiveAndEnabled)
@@ -127,7 +133,7 @@ public sealed partial class UiSystem : EngineModule
     /// <summary>The topmost object that catches the pointer at a screen point.</summary>
     internal SceneObject? Raycast(Vector2 point)
     {
-        var canvases = SortedCanvases();
+        var canvases = SortedCanvases(_raycastCanvases);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var hit = RaycastIn(canvases[i].SceneObject, point, isRoot: true);
@@ -215,7 +221,7 @@ public sealed partial class UiSystem : EngineModule
     /// <summary>Arranges every layout group of the live canvases, innermost first.</summary>
     internal void ArrangeLayouts()
     {
-        foreach (var c in SortedCanvases())
+        foreach (var c in SortedCanvases(_arrangeCanvases))
         {
             ArrangeSubtree(c.SceneObject);
         }
