@@ -89,7 +89,7 @@ public static class LevelsMapScene
         next.uiParticleSystem = flight;
         next.currentCoinsController = display;
         next.clickCallback = screen.LoadMenu;
-        next.SceneObject.GetComponent<UiButton>()!.Clicked += Taken;
+        next.acceptedCallback = Taken;
         screen.continueController = next;
         rewardButtons.Add(next);
         return screen;

@@ -94,7 +94,7 @@ public static class RankingDialogScene
         next.uiParticleSystem = flight;
         next.currentCoinsController = coinDisplay;
         next.clickCallback = dialog.LoadMenu;
-        next.SceneObject.GetComponent<UiButton>()!.Clicked += Taken;
+        next.acceptedCallback = Taken;
         dialog.continueController = next;
         rewardButtons.Add(next);
         return dialog;

@@ -83,7 +83,7 @@ public static class RewardsScene
         noThanks.currentCoinsController = coins;
         noThanks.clickCallback = StartOver;
         noThanks.Initialize("NO THANKS", LevelCoins);
-        noThanks.SceneObject.GetComponent<UiButton>()!.Clicked += Taken;
+        noThanks.acceptedCallback = Taken;
     }
 
     private static IEnumerator<Wait> StartOverRoutine()

@@ -15,6 +15,9 @@ public sealed class ContinueController : RewardHandOut
     public CurrentCoinsController? currentCoinsController;
     public Action? clickCallback;
 
+    /// <summary>Runs at once when a click is taken (not when it is ignored because another hand-out runs): the screen switches its other rewards off.</summary>
+    public Action? acceptedCallback;
+
     private int _coinToGet;
     private bool _clicked;
 
@@ -44,6 +47,7 @@ public sealed class ContinueController : RewardHandOut
             return;
         }
         _clicked = true;
+        acceptedCallback?.Invoke();
         if (giveCoin)
         {
             TryTakeRewardLock();

@@ -55,6 +55,35 @@ public class ProgressionScreenTests
         Assert.Equal(GameStateType.InMenu, GameState.GetCurrentState());
     }
 
+    [Fact]
+    public void Continue_tapped_while_a_video_is_awaited_is_ignored_and_still_leads_on_once_the_video_is_refused()
+    {
+        using var t = new TestEngine();
+        GameData.Start(t);
+        var buildings = BuildingDataService.GetInstance(0).GetAllBuildingsData();
+        SetBuilding(2);
+        PlayerDataService.GetInstance(0).IncreaseInProgressCoin(buildings[1].coin);
+        Zestro.Game.SceneLoader.LoadLevelMaps();
+        t.Step(2);
+        var screen = SceneObject.FindFirst<BuildingProgressDialog>()!;
+        t.RunUntil(() => screen.IsRefreshed, 600, "the buttons");
+
+        // No ad comes (no network): the video's wait runs while the player taps continue, which the running request ignores.
+        Assert.True(UiSystem.Click(RewardButtons.X3ButtonName), UiSystem.WhyNotClickable(RewardButtons.X3ButtonName));
+        t.Step();
+        Assert.True(UiSystem.Click(RewardButtons.ContinueButtonName), UiSystem.WhyNotClickable(RewardButtons.ContinueButtonName));
+        t.Step();
+        Assert.False(screen.continueController!.Clicked);
+        Assert.True(Scenes.IsLoaded(SceneNames.LevelsMap));
+
+        t.RunUntil(() => Scenes.IsLoaded(SceneNames.WarningDialog), 600, "the video's refusal");
+        Assert.True(DialogStack.Close(SceneNames.WarningDialog));
+        t.RunUntil(() => !Scenes.IsLoaded(SceneNames.WarningDialog), 120, "the warning to close");
+        Assert.False(GameState.IsGettingReward);
+        Assert.True(UiSystem.Click(RewardButtons.ContinueButtonName), UiSystem.WhyNotClickable(RewardButtons.ContinueButtonName));
+        t.RunUntil(() => !Scenes.IsLoaded(SceneNames.LevelsMap), 300, "the next level");
+    }
+
     [Theory]
     [InlineData(-1, 1, true, true)]
     [InlineData(0, 0, true, false)]
