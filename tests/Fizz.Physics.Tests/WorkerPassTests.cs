@@ -64,6 +64,37 @@ public sealed class WorkerPassTests
         }
     }
 
+    [Fact]
+    public void Bodies_gone_from_a_world_that_shrank_below_the_worker_threshold_are_not_kept_by_the_passes()
+    {
+        using var t = new TestEngine();
+        PhysicsSystem.WorkerThreads = 4;
+        PhysicsSystem.MultiThreadFrom = 100;
+        Build.StaticBox(new Vector3(0f, -6f, 0f), new Vector3(20f, 0.05f, 20f), "floor");
+        Build.Trigger(new Vector3(0f, 1f, 0f), new Vector3(20f, 2f, 20f), "gate");
+        var gone = PourAndRemoveMost(t, 300, keep: 10);
+        // Steps on one thread now: the passes use fewer batches than the large world did.
+        t.Step(5);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(0, gone.Count(w => w.IsAlive));
+    }
+
+    /// <summary>Throws <paramref name="count"/> balls down, then destroys all but <paramref name="keep"/> on their way; weak references to those destroyed.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> PourAndRemoveMost(TestEngine t, int count, int keep)
+    {
+        var balls = Enumerable.Range(0, count).Select(i => Build.Ball(new Vector3(-2.5f + i % 20 * 0.26f, i / 20 * 0.3f, 0f), name: $"ball{i}")).ToList();
+        balls.ForEach(b => b.Velocity = new Vector3(0f, -12f, 0f));
+        t.Step(8);
+        Assert.True(PhysicsSystem.Current.BodyCount >= PhysicsSystem.MultiThreadFrom);
+        var gone = balls.Skip(keep).ToList();
+        gone.ForEach(b => b.SceneObject.Destroy());
+        t.Step();
+        return [.. gone.Select(b => new WeakReference(b.SceneObject))];
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -446,6 +446,13 @@ public sealed partial class PhysicsSystem : EngineModule
             }
         }
         _maxSpeed = MathF.Sqrt(maxSpeed2);
+        // The batches past those this write-back used still hold what a larger pass of an earlier step put in
+        // them; nothing reads it again, but it would keep bodies that have left the world (and the scenes
+        // they belonged to) reachable.
+        for (var i = 2 * _writeParts; i < _batches.Length; i++)
+        {
+            _batches[i].Reset();
+        }
     }
 
     /// <summary>What a write-back carries from body to body: the inverse placement of the last parent seen (shared by the bodies below it) and the top speed so far.</summary>
