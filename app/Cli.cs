@@ -44,9 +44,8 @@ public static class Cli
         var levels = new Option<int?>("--levels") { Description = "How many levels --generate-report or --balance-report covers (default 100); with --autoplay, quit after this many finished levels." };
         levels.CustomParser = r => WholeNumber(r, "--levels", min: 1);
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself with a player's touches: consent, upgrades, levels, end screens, the shop (with --scene: that one level)." };
-        var autoplayBuys = new Option<bool>("--autoplay-buys") { Description = "With --autoplay: first buy every upgrade the coins pay for." };
         var balance = new Option<string?>("--balance-report") { Description = "Let the autoplayer play --levels levels headless on a fresh data folder and write balance.csv, plots and summary.md into this folder; then exit." };
-        var buy = new Option<string?>("--buy") { Description = "How the autoplayer buys upgrades: cheapest (the default: the cheapest affordable first), mentos, size, coke (that one whenever affordable, else the cheapest) or none." };
+        var buy = new Option<string?>("--buy") { Description = "How the autoplayer buys upgrades before it taps to play: cheapest (the cheapest affordable card, again while one is affordable), mentos, size, coke (that one whenever affordable, else the cheapest) or none. Default: cheapest for the whole game and --balance-report, none for one level (--autoplay --scene)." };
         buy.Validators.Add(r =>
         {
             var text = r.GetValueOrDefault<string?>();
@@ -68,7 +67,7 @@ public static class Cli
 
         var root = new RootCommand("Geyser: tip the box, pour the mentos, and make the coke bottle blow a geyser higher than the buildings.")
         {
-            dataDir, headless, frames, seed, scene, dialog, window, screenshot, quality, authorTemplate, report, levels, autoplay, autoplayBuys, balance, buy, videos, testMode,
+            dataDir, headless, frames, seed, scene, dialog, window, screenshot, quality, authorTemplate, report, levels, autoplay, balance, buy, videos, testMode,
         };
         root.Validators.Add(r =>
         {
@@ -80,10 +79,6 @@ public static class Cli
             if ((r.GetResult(buy) is not null || r.GetResult(videos) is not null) && !playing)
             {
                 r.AddError("--buy and --videos go with --autoplay or --balance-report.");
-            }
-            if (r.GetResult(autoplayBuys) is not null && r.GetResult(autoplay) is null)
-            {
-                r.AddError("--autoplay-buys goes with --autoplay.");
             }
         });
         root.SetAction(parse =>
@@ -102,12 +97,11 @@ public static class Cli
                 Quality = parse.GetValue(quality),
                 AuthorTemplate = parse.GetValue(authorTemplate),
                 Autoplay = parse.GetValue(autoplay),
-                AutoplayBuys = parse.GetValue(autoplayBuys),
                 GenerateReport = parse.GetValue(report),
                 Levels = parse.GetValue(levels) ?? 100,
                 LevelsGiven = parse.GetValue(levels) is not null,
                 BalanceReport = parse.GetValue(balance),
-                Buying = parse.GetValue(buy) is { } b ? Enum.Parse<Zestro.Content.Drop.AutoPlayBuying>(b, ignoreCase: true) : Zestro.Content.Drop.AutoPlayBuying.Cheapest,
+                Buying = parse.GetValue(buy) is { } b ? Enum.Parse<Zestro.Content.Drop.AutoPlayBuying>(b, ignoreCase: true) : null,
                 Videos = parse.GetValue(videos) is { } v ? Enum.Parse<Zestro.Content.Drop.AutoPlayVideos>(v, ignoreCase: true) : null,
                 TestMode = parse.GetValue(testMode),
             };

@@ -125,7 +125,7 @@ public static class GameRunner
             {
                 try
                 {
-                    return BalanceReport.Write(balanceFolder, options.Levels, options.Buying, options.Videos ?? Zestro.Content.Drop.AutoPlayVideos.Refuse, output, error);
+                    return BalanceReport.Write(balanceFolder, options.Levels, options.Buying ?? Zestro.Content.Drop.AutoPlayBuying.Cheapest, options.Videos ?? Zestro.Content.Drop.AutoPlayVideos.Refuse, output, error);
                 }
                 catch (Zestro.Database.DatabaseStartupException ex)
                 {
@@ -164,11 +164,11 @@ public static class GameRunner
                 // named on the command line is played one level at a time.
                 if (sceneName == DefaultScene)
                 {
-                    Zestro.Content.Drop.GameAutoPlayer.Start(options.Buying, options.Videos ?? Zestro.Content.Drop.AutoPlayVideos.Take, options.LevelsGiven ? options.Levels : null);
+                    Zestro.Content.Drop.GameAutoPlayer.Start(options.Buying ?? Zestro.Content.Drop.AutoPlayBuying.Cheapest, options.Videos ?? Zestro.Content.Drop.AutoPlayVideos.Take, options.LevelsGiven ? options.Levels : null);
                 }
                 else
                 {
-                    Zestro.Content.Drop.AutoPlayer.Start(options.AutoplayBuys);
+                    Zestro.Content.Drop.AutoPlayer.Start(options.Buying ?? Zestro.Content.Drop.AutoPlayBuying.None);
                 }
             }
             return options.Headless ? RunHeadless(options, sceneName, output) : RunWindow(options, sceneName, quality);

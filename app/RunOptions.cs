@@ -27,9 +27,6 @@ public sealed record RunOptions
 
     public bool Autoplay { get; init; }
 
-    /// <summary>The autoplayer first buys every upgrade the coins pay for.</summary>
-    public bool AutoplayBuys { get; init; }
-
     public string? GenerateReport { get; init; }
 
     public int Levels { get; init; } = 100;
@@ -40,8 +37,8 @@ public sealed record RunOptions
     /// <summary>The folder of the balance report, when one is asked for.</summary>
     public string? BalanceReport { get; init; }
 
-    /// <summary>How the autoplayer buys upgrades.</summary>
-    public Zestro.Content.Drop.AutoPlayBuying Buying { get; init; }
+    /// <summary>How the autoplayer buys upgrades, when the command line says (else cheapest for the whole game, none for one level).</summary>
+    public Zestro.Content.Drop.AutoPlayBuying? Buying { get; init; }
 
     /// <summary>Whether the autoplayer takes rewarded videos.</summary>
     public Zestro.Content.Drop.AutoPlayVideos? Videos { get; init; }

@@ -178,7 +178,7 @@ public static class CrashBench
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { gameDll, "--headless", "--autoplay", "--autoplay-buys", "--scene", "Game Map", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder })
+        foreach (var arg in new[] { gameDll, "--headless", "--autoplay", "--buy", "cheapest", "--scene", "Game Map", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", folder })
         {
             start.ArgumentList.Add(arg);
         }

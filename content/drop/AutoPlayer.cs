@@ -24,16 +24,16 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Whether the player taps the pipe once it opens (which ends the level with the explosion).</summary>
     public bool tapsPipe = true;
 
-    /// <summary>Whether the player first buys every upgrade the coins pay for, one level of each kind at a time, before tapping to play.</summary>
-    public bool buysUpgrades;
+    /// <summary>How the player spends the coins on the upgrade cards before tapping to play (by default not at all).</summary>
+    public AutoPlayBuying buying = AutoPlayBuying.None;
 
     /// <summary>Starts an autoplayer that lasts across scene loads.</summary>
-    public static AutoPlayer Start(bool buysUpgrades = false)
+    public static AutoPlayer Start(AutoPlayBuying buying = AutoPlayBuying.None)
     {
         var o = new SceneObject("Auto Player");
         o.MarkSurvivor();
         var player = o.AddComponent<AutoPlayer>();
-        player.buysUpgrades = buysUpgrades;
+        player.buying = buying;
         return player;
     }
 
@@ -55,7 +55,7 @@ public sealed class AutoPlayer : Behaviour
         if (tapToPlay)
         {
             yield return Wait.Seconds(1.2f);
-            if (buysUpgrades)
+            if (buying != AutoPlayBuying.None)
             {
                 foreach (var w in BuyUpgrades())
                 {
@@ -128,31 +128,39 @@ public sealed class AutoPlayer : Behaviour
         }
     }
 
-    /// <summary>Taps each upgrade card whose next level the coins pay for (never a video offer), as long as one can be bought; each purchase rebuilds the shaft.</summary>
+    private sealed record Offer(string Kind, int Price, int Level);
+
+    /// <summary>Taps the upgrade card the <see cref="buying"/> policy picks among those the coins pay for (never a video offer), as long as one can be bought; each purchase rebuilds the shaft.</summary>
     private IEnumerable<Wait> BuyUpgrades()
     {
-        for (var round = 0; round < 10; round++)
+        // Bounded: every kind has a maximum level, and a tap that buys nothing ends the buying.
+        for (var round = 0; round < 200; round++)
         {
-            var bought = false;
+            var coins = ZestroKit.Database.DataServices.PlayerDataService.GetInstance(0).GetPlayerCoin();
+            var affordable = new List<Offer>();
             foreach (var kind in ZestroKit.Database.Constants.UpgradeType.All)
             {
-                var name = Menu.UpgradeButtonView.ButtonName(kind);
-                var button = SceneObject.Find(name)?.GetComponent<ZestroKit.Menu.UpgradeButtonController>();
+                var button = SceneObject.Find(Menu.UpgradeButtonView.ButtonName(kind))?.GetComponent<ZestroKit.Menu.UpgradeButtonController>();
                 if (button is null || button.IsMaxed || button.IsFreeUpgrade())
                 {
                     continue;
                 }
                 var item = ZestroKit.Database.DataServices.UpgradeDataService.GetInstance(0).GetCurrentUpgradeItem(kind);
-                if (ZestroKit.Database.DataServices.PlayerDataService.GetInstance(0).GetPlayerCoin() < ZestroKit.Menu.UpgradeButtonController.Price(item) || !UiSystem.Click(name))
+                var price = ZestroKit.Menu.UpgradeButtonController.Price(item);
+                if (price <= coins)
                 {
-                    continue;
+                    affordable.Add(new Offer(kind, price, item.CurrentLevel));
                 }
-                Note($"bought {kind} level {item.CurrentLevel + 1}");
-                bought = true;
-                yield return Wait.Seconds(0.3f);
-                yield return Wait.Until(() => GameManager.GetInstance() is { mentosBoxControllers.Count: > 0 });
             }
-            if (!bought)
+            var choice = AutoPlayBuyingChoice.Choose(buying, affordable, c => c.Kind, c => c.Price);
+            if (choice is null || !UiSystem.Click(Menu.UpgradeButtonView.ButtonName(choice.Kind)))
+            {
+                yield break;
+            }
+            Note($"bought {choice.Kind} level {choice.Level + 1} for {choice.Price}");
+            yield return Wait.Seconds(0.3f);
+            yield return Wait.Until(() => GameManager.GetInstance() is { mentosBoxControllers.Count: > 0 });
+            if (ZestroKit.Database.DataServices.PlayerDataService.GetInstance(0).GetPlayerCoin() == coins)
             {
                 yield break;
             }

@@ -182,6 +182,13 @@ public sealed class GameAutoPlayer : Behaviour
             Application.Quit();
             return [];
         }
+        // Now and then the shop comes first, while the coins of the last levels are still there to spend.
+        if (shopEvery > 0 && FinishedLevels > 0 && FinishedLevels % shopEvery == 0 && _shopVisitedBefore != FinishedLevels
+            && Tappable(hud, LevelHud.ShopButtonName) is { } shopButton)
+        {
+            _shopVisitedBefore = FinishedLevels;
+            return Tap(shopButton, "opened the shop", settle: 0.6f);
+        }
         if (buying != AutoPlayBuying.None && ChooseUpgrade(hud) is { } card)
         {
             return Tap(card.At, $"bought {card.Kind} for {card.Price}", settle: 0.5f);
@@ -190,12 +197,6 @@ public sealed class GameAutoPlayer : Behaviour
         {
             // The video request takes a moment to be answered (or refused); the HUD waits for it.
             return Tap(free.At, $"took the free {free.Kind} upgrade for a video", settle: 2.5f);
-        }
-        if (shopEvery > 0 && FinishedLevels > 0 && FinishedLevels % shopEvery == 0 && _shopVisitedBefore != FinishedLevels
-            && Tappable(hud, LevelHud.ShopButtonName) is { } shopButton)
-        {
-            _shopVisitedBefore = FinishedLevels;
-            return Tap(shopButton, "opened the shop", settle: 0.6f);
         }
         return StartLevel(tick);
     }
@@ -285,18 +286,7 @@ public sealed class GameAutoPlayer : Behaviour
             }
             affordable.Add(new Card(kind, price, at));
         }
-        if (affordable.Count == 0)
-        {
-            return null;
-        }
-        var favourite = buying switch
-        {
-            AutoPlayBuying.Mentos => ZestroKit.Database.Constants.UpgradeType.MentosCount,
-            AutoPlayBuying.Size => ZestroKit.Database.Constants.UpgradeType.MentosScale,
-            AutoPlayBuying.Coke => ZestroKit.Database.Constants.UpgradeType.Coke,
-            _ => null,
-        };
-        return affordable.FirstOrDefault(c => c.Kind == favourite) ?? affordable.MinBy(c => c.Price);
+        return AutoPlayBuyingChoice.Choose(buying, affordable, c => c.Kind, c => c.Price);
     }
 
     /// <summary>A card offering its upgrade for a video, not yet taken in this break.</summary>
