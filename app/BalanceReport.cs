@@ -34,13 +34,13 @@ public static class BalanceReport
     public const float TrivialHeightFactor = 2f;
 
     /// <summary>The CSV's header, in the order of <see cref="Row"/>'s values.</summary>
-    public const string Header = "row,level,building,difficulty,loop,mentos_thrown,mentos_in_bottle,coke,geyser_height,building_height,result,coins_before,coins_earned,coins_spent,coins,upgrade_mentos,upgrade_size,upgrade_coke,rank,game_seconds,wall_ms";
+    public const string Header = "row,level,building,difficulty,loop,mentos_thrown,mentos_in_bottle,coke,geyser_height,building_height,result,coins_before,coins_earned,coins_spent,coins_spent_shop,coins,upgrade_mentos,upgrade_size,upgrade_coke,shop_items_owned,rank,game_seconds,wall_ms";
 
     /// <summary>One finished level.</summary>
     public sealed record Row(
         int Index, int Level, string Building, string Difficulty, int Loop, int MentosThrown, int MentosInBottle, int Coke,
-        float GeyserHeight, int BuildingHeight, bool Won, int CoinsBefore, int CoinsEarned, int CoinsSpent, int Coins,
-        int UpgradeMentos, int UpgradeSize, int UpgradeCoke, int? Rank, float GameSeconds, long WallMs)
+        float GeyserHeight, int BuildingHeight, bool Won, int CoinsBefore, int CoinsEarned, int CoinsSpent, int CoinsSpentShop, int Coins,
+        int UpgradeMentos, int UpgradeSize, int UpgradeCoke, int ShopItemsOwned, int? Rank, float GameSeconds, long WallMs)
     {
         public string ToCsv()
         {
@@ -48,8 +48,8 @@ public static class BalanceReport
             return string.Join(',',
                 Index.ToString(ci), Level.ToString(ci), '"' + Building.Replace("\"", "\"\"", StringComparison.Ordinal) + '"', Difficulty, Loop.ToString(ci),
                 MentosThrown.ToString(ci), MentosInBottle.ToString(ci), Coke.ToString(ci), GeyserHeight.ToString("F1", ci), BuildingHeight.ToString(ci),
-                Won ? "won" : "lost", CoinsBefore.ToString(ci), CoinsEarned.ToString(ci), CoinsSpent.ToString(ci), Coins.ToString(ci),
-                UpgradeMentos.ToString(ci), UpgradeSize.ToString(ci), UpgradeCoke.ToString(ci), Rank?.ToString(ci) ?? "",
+                Won ? "won" : "lost", CoinsBefore.ToString(ci), CoinsEarned.ToString(ci), CoinsSpent.ToString(ci), CoinsSpentShop.ToString(ci), Coins.ToString(ci),
+                UpgradeMentos.ToString(ci), UpgradeSize.ToString(ci), UpgradeCoke.ToString(ci), ShopItemsOwned.ToString(ci), Rank?.ToString(ci) ?? "",
                 GameSeconds.ToString("F2", ci), WallMs.ToString(ci));
         }
     }
@@ -91,7 +91,7 @@ public static class BalanceReport
             error.WriteLine($"The balance report could not be written to {folder}: {ex.Message}");
             return 2;
         }
-        output.WriteLine($"Balance report of {rows.Count} levels written to {Path.GetFullPath(folder)}.");
+        output.WriteLine($"Balance report of {rows.Count} levels written to {Path.GetFullPath(folder)} ({wall.Elapsed.TotalSeconds:F0} s).");
         return rows.Count >= levels && Engine.Errors.Count == 0 ? 0 : 1;
     }
 
@@ -148,11 +148,12 @@ public static class BalanceReport
         private int? _lastCoins;
         private int _earned;
         private int _spent;
+        private int _spentShop;
+        private readonly Stopwatch _wall = new();
         private int _coinsBefore;
         private Started? _started;
         private Finished? _finished;
         private int? _rank;
-        private readonly Stopwatch _wall = new();
 
         private sealed record Started(int Level, string Building, int BuildingHeight, string Difficulty, int Loop, int[] Upgrades, float Time);
 
@@ -182,6 +183,10 @@ public static class BalanceReport
                 else
                 {
                     _spent += last - coins;
+                    if (Scenes.IsLoaded(ZestroKit.SceneNames.Shop))
+                    {
+                        _spentShop += last - coins;
+                    }
                 }
             }
             _lastCoins = coins;
@@ -229,7 +234,7 @@ public static class BalanceReport
             {
                 var coins = _lastCoins ?? 0;
                 _rows.Add(new Row(_rows.Count + 1, s.Level, s.Building, s.Difficulty, s.Loop, f.Thrown, f.InBottle, f.Coke, f.Geyser, s.BuildingHeight,
-                    f.Won, _coinsBefore, _earned, _spent, coins, s.Upgrades[0], s.Upgrades[1], s.Upgrades[2], f.Won ? _rank : null, f.Time, f.WallMs));
+                    f.Won, _coinsBefore, _earned, _spent, _spentShop, coins, s.Upgrades[0], s.Upgrades[1], s.Upgrades[2], ShopItemsOwned(), f.Won ? _rank : null, f.Time, f.WallMs));
                 _started = null;
                 _finished = null;
                 _rank = null;
@@ -239,8 +244,11 @@ public static class BalanceReport
                 _coinsBefore = _lastCoins ?? 0;
                 _earned = 0;
                 _spent = 0;
+                _spentShop = 0;
             }
         }
+
+        private static int ShopItemsOwned() => ZestroKit.Database.DataServices.ShopDataService.GetInstance(0).GetAllShopItems().Count(i => i.IsOwned());
 
         /// <summary>The rank the ranking shows on the player's own floating row ("#12").</summary>
         private static int? ReadRank(SceneObject ranking)
@@ -284,17 +292,42 @@ public static class BalanceReport
         }
         double[] x = [.. rows.Select(r => (double)r.Index)];
 
+        // Heights span metres to hundreds of kilometres: the plot is logarithmic, with a tick at every power of ten.
         var heights = new ScottPlot.Plot();
-        var geyser = heights.Add.Scatter(x, [.. rows.Select(r => (double)r.GeyserHeight)]);
-        geyser.LegendText = "geyser height (m)";
+        var wonRows = rows.Where(r => r.Won && r.GeyserHeight > 0).ToList();
+        var geyser = heights.Add.Scatter(wonRows.Select(r => (double)r.Index).ToArray(), wonRows.Select(r => Math.Log10(r.GeyserHeight)).ToArray());
+        geyser.LegendText = "geyser height (won level)";
         geyser.LineWidth = 0;
         geyser.MarkerSize = 5;
-        var building = heights.Add.Scatter(x, [.. rows.Select(r => (double)r.BuildingHeight)]);
-        building.LegendText = "building's height (m)";
+        var building = heights.Add.Scatter(x, [.. rows.Select(r => Math.Log10(Math.Max(1, r.BuildingHeight)))]);
+        building.LegendText = "building's height";
         building.LineWidth = 2;
         building.MarkerSize = 0;
         building.ConnectStyle = ScottPlot.ConnectStyle.StepHorizontal;
-        Finish(heights, "Geyser height against the building, per finished level", "m", Path.Combine(folder, "geyser-vs-building.png"));
+        var floor = Math.Floor(Math.Min(wonRows.Count > 0 ? wonRows.Min(r => Math.Log10(r.GeyserHeight)) : 0, rows.Min(r => Math.Log10(Math.Max(1, r.BuildingHeight)))));
+        var lostRows = rows.Where(r => !r.Won).ToList();
+        if (lostRows.Count > 0)
+        {
+            var lost = heights.Add.Scatter(lostRows.Select(r => (double)r.Index).ToArray(), lostRows.Select(_ => floor).ToArray());
+            lost.LegendText = "lost level (no geyser)";
+            lost.LineWidth = 0;
+            lost.MarkerSize = 8;
+            lost.MarkerShape = ScottPlot.MarkerShape.Eks;
+            lost.Color = ScottPlot.Colors.Red;
+        }
+        var top = Math.Ceiling(Math.Max(wonRows.Count > 0 ? wonRows.Max(r => Math.Log10(r.GeyserHeight)) : 0, rows.Max(r => Math.Log10(Math.Max(1, r.BuildingHeight)))));
+        var ticks = new ScottPlot.TickGenerators.NumericManual();
+        for (var decade = (int)floor; decade <= (int)top; decade++)
+        {
+            ticks.AddMajor(decade, MetresLabel(Math.Pow(10, decade)));
+            for (var m = 2; m < 10 && decade < (int)top; m++)
+            {
+                ticks.AddMinor(decade + Math.Log10(m));
+            }
+        }
+        heights.Axes.Left.TickGenerator = ticks;
+        heights.Axes.SetLimitsY(floor - 0.1, top + 0.1);
+        Finish(heights, "Geyser height against the building, per finished level (logarithmic)", "height", Path.Combine(folder, "geyser-vs-building.png"));
 
         var coins = new ScottPlot.Plot();
         var balance = coins.Add.Scatter(x, [.. rows.Select(r => (double)r.Coins)]);
@@ -324,6 +357,9 @@ public static class BalanceReport
         File.WriteAllText(Path.Combine(folder, "summary.md"), Summary(rows, levels, wall));
     }
 
+    private static string MetresLabel(double metres) =>
+        metres >= 1000 ? (metres / 1000).ToString("0.###", CultureInfo.InvariantCulture) + " km" : metres.ToString("0.###", CultureInfo.InvariantCulture) + " m";
+
     private static void Finish(ScottPlot.Plot plot, string title, string yLabel, string path)
     {
         plot.Title(title);
@@ -342,7 +378,7 @@ public static class BalanceReport
         text.AppendLine();
         var won = rows.Count(r => r.Won);
         text.AppendLine(ci, $"{rows.Count} of {levels} levels finished by the autoplayer ({won} won, {rows.Count - won} lost), up to level {rows.Max(r => r.Level)}, in {wall.TotalSeconds:F0} s of wall time and {rows.Sum(r => r.GameSeconds) / 60f:F1} minutes of play.");
-        text.AppendLine(ci, $"Coins: {rows.Sum(r => r.CoinsEarned)} earned, {rows.Sum(r => r.CoinsSpent)} spent, {rows[^1].Coins} left. Upgrades at the last level: mentos {rows[^1].UpgradeMentos}, size {rows[^1].UpgradeSize}, coke {rows[^1].UpgradeCoke}.");
+        text.AppendLine(ci, $"Coins: {rows.Sum(r => r.CoinsEarned)} earned, {rows.Sum(r => r.CoinsSpent)} spent ({rows.Sum(r => r.CoinsSpentShop)} of them in the shop, {rows.Count(r => r.CoinsSpentShop > 0)} visits that bought), {rows[^1].Coins} left. Upgrades at the last level: mentos {rows[^1].UpgradeMentos}, size {rows[^1].UpgradeSize}, coke {rows[^1].UpgradeCoke}; shop items owned: {rows[^1].ShopItemsOwned}.");
         text.AppendLine();
         var unwinnable = new SortedSet<int>();
         var streak = 0;

@@ -37,6 +37,7 @@ public class BalanceReportTests
                 Assert.Equal(num(rows[i - 1], "level") + (rows[i - 1][col("result")] == "won" ? 1 : 0), num(r, "level"));
             }
             Assert.InRange(num(r, "mentos_in_bottle"), 0, num(r, "coke"));
+            Assert.InRange(num(r, "coins_spent_shop"), 0, num(r, "coins_spent"));
             Assert.True(num(r, "mentos_thrown") > 0);
         }
         Assert.Equal(1, num(rows[0], "level"));
