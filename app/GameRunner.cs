@@ -56,6 +56,7 @@ public static class GameRunner
 
     public static int Run(RunOptions options, TextWriter output, TextWriter error)
     {
+        StartupTrace.Mark("command line parsed");
         var quality = Fizz.Window.RenderQuality.Auto;
         if (!options.Headless && options.AuthorTemplate is null && (options.GenerateReport ?? options.BalanceReport) is null)
         {
@@ -84,8 +85,10 @@ public static class GameRunner
             return 2;
         }
 
+        StartupTrace.Mark("data folder and lock");
         Zestro.EngineAnalyticsDisabler.Disable();
         Engine.Reset();
+        StartupTrace.Mark("engine reset");
         // A player's game keeps calendar time (time stamps, the day rules); headless and screenshot runs keep
         // the engine's fixed start so that they repeat.
         if (!options.Headless && options.Screenshot is null && (options.GenerateReport ?? options.BalanceReport) is null)
@@ -114,7 +117,9 @@ public static class GameRunner
         }
         try
         {
+            StartupTrace.Mark("log and preferences");
             Zestro.Content.ContentRegistry.RegisterAll();
+            StartupTrace.Mark("content registered");
             if (options.AuthorTemplate is { } templatePath)
             {
                 Zestro.Content.Data.TemplateAuthoring.Write(templatePath);
@@ -202,11 +207,13 @@ public static class GameRunner
     {
         var fromLoadingScene = sceneName == ZestroKit.SceneNames.Loading;
         Zestro.Database.DatabaseStartup.Run();
+        StartupTrace.Mark("database started");
         if (!fromLoadingScene)
         {
             Zestro.KitServicesStartup.Run();
         }
         Zestro.Content.Ads.AdServices.Start(testMode, withAdvertisingSetUp: !fromLoadingScene);
+        StartupTrace.Mark("ad services");
         Zestro.DesktopKeys.Start();
     }
 
@@ -220,6 +227,10 @@ public static class GameRunner
         for (var i = 0; i < frames && !Application.QuitRequested; i++)
         {
             host.Step();
+            if (i < StartupTrace.FramesTraced)
+            {
+                StartupTrace.Mark($"frame {host.Frames} in {Scenes.Active.Name}");
+            }
             if (stopAtPlay && IsInteractive())
             {
                 output.WriteLine($"{InteractiveLine} {host.Frames} frames");

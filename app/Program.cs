@@ -2,5 +2,11 @@ namespace Geyser;
 
 public static class Program
 {
-    public static int Main(string[] args) => Cli.Run(args);
+    public static int Main(string[] args)
+    {
+        StartupTrace.Mark("main");
+        var code = Cli.Run(args);
+        StartupTrace.Mark("end of main");
+        return code;
+    }
 }

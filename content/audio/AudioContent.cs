@@ -5,9 +5,14 @@ using ZestroKit;
 namespace Zestro.Content.Audio;
 
 /// <summary>Registers the audio manager's template with the game's whole sound table.</summary>
+/// <remarks>
+/// The sounds are synthesised when first played, not when the manager is made: the start-up does not wait for
+/// samples that a silent machine never needs. With an audio device, every sound is synthesised in the
+/// background as soon as the manager exists, so the first play of each finds its samples ready.
+/// </remarks>
 public static class AudioContent
 {
-    // The samples are pure data made the same way every time; they are made once per process.
+    // The table of recipes; each sound's samples are pure data made the same way every time, once per process.
     private static readonly Lazy<IReadOnlyList<SoundDefinition>> Table = new(GameSounds.Make);
 
     /// <summary>The synthesised sound table.</summary>
@@ -27,15 +32,37 @@ public static class AudioContent
         {
             var child = new SceneObject(definition.Id, root.Transform);
             var sound = new Sound { id = definition.Id };
-            for (var i = 0; i < definition.Layers.Count; i++)
+            for (var i = 0; i < definition.LayerCount; i++)
             {
                 var source = child.AddComponent<AudioSource>();
-                source.Clip = new AudioClip(definition.Layers.Count == 1 ? definition.Id : $"{definition.Id}.{i + 1}", definition.Layers[i], SoundSynth.SampleRate);
+                var layer = i;
+                source.Clip = new AudioClip(definition.LayerCount == 1 ? definition.Id : $"{definition.Id}.{i + 1}", () => definition.Layers[layer], SoundSynth.SampleRate);
                 source.Loop = definition.Loop;
                 sound.audioSources.Add(source);
             }
             manager.sounds.Add(sound);
         }
+        if (AudioSystem.Backend is not null)
+        {
+            PrepareInBackground();
+        }
         return root;
     }
+
+    /// <summary>Synthesises every sound not made yet on a worker thread (the synthesis reads and writes nothing shared).</summary>
+    private static void PrepareInBackground() => ThreadPool.QueueUserWorkItem(_ =>
+    {
+        foreach (var definition in Sounds)
+        {
+            try
+            {
+                _ = definition.Layers;
+            }
+            catch (Exception)
+            {
+                // The failure is kept with the sound and raised again where it is played, on the main thread,
+                // which reports it like any other fault of a frame.
+            }
+        }
+    });
 }

@@ -24,47 +24,55 @@ public static class GameSounds
     private static readonly float[] GlassRatios = [1f, 2.32f, 4.25f, 6.63f];
     private static readonly float[] GlassGains = [1f, 0.5f, 0.3f, 0.15f];
 
-    /// <summary>Makes every sound of the table.</summary>
+    /// <summary>The table of every sound; each one is synthesised when it is first asked for (<see cref="SoundDefinition.Layers"/>).</summary>
     public static IReadOnlyList<SoundDefinition> Make()
     {
         var list = new List<SoundDefinition>
         {
-            One(SoundIds.ExplodeSound, Explode(), ExplodeSpray()),
-            new(SoundIds.ThrowWaterSound, [SoundSynth.Normalise(WaterStream(), LayerPeak * 0.75f)], Loop: true),
-            One(SoundIds.Loose, Lose()),
-            One(SoundIds.ScoreBreak, ScoreBreak()),
-            One(SoundIds.Confetti, ConfettiPop(), ConfettiSparkles()),
-            One(SoundIds.GetScore, Fanfare()),
-            One(SoundIds.CanBreak, CanBreak()),
-            One(SoundIds.WallBreak, WallBreak()),
-            One(SoundIds.PowerUp, PowerUp()),
-            One(SoundIds.GetCoin, Coin()),
+            One(SoundIds.ExplodeSound, Explode, ExplodeSpray),
+            new(SoundIds.ThrowWaterSound, 1, () => [SoundSynth.Normalise(WaterStream(), LayerPeak * 0.75f)], loop: true),
+            One(SoundIds.Loose, Lose),
+            One(SoundIds.ScoreBreak, ScoreBreak),
+            One(SoundIds.Confetti, ConfettiPop, ConfettiSparkles),
+            One(SoundIds.GetScore, Fanfare),
+            One(SoundIds.CanBreak, CanBreak),
+            One(SoundIds.WallBreak, WallBreak),
+            One(SoundIds.PowerUp, PowerUp),
+            One(SoundIds.GetCoin, Coin),
         };
         for (var i = 1; i <= SoundIds.BreakVariants; i++)
         {
-            list.Add(One(SoundIds.Break + i, Break(i)));
+            var variant = i;
+            list.Add(One(SoundIds.Break + i, () => Break(variant)));
         }
         for (var i = 1; i <= SoundIds.MentosSplashVariants; i++)
         {
-            list.Add(One(SoundIds.MentosSplash + i, Splash(i)));
+            var variant = i;
+            list.Add(One(SoundIds.MentosSplash + i, () => Splash(variant)));
         }
         for (var i = 1; i <= SoundIds.MentosXTimeVariants; i++)
         {
-            list.Add(One(SoundIds.MentosXTime + i, Multiply(i)));
+            var variant = i;
+            list.Add(One(SoundIds.MentosXTime + i, () => Multiply(variant)));
         }
         for (var i = 1; i <= SoundIds.MentosDestroyVariants; i++)
         {
-            list.Add(One(SoundIds.MentosDestroy + i, Destroy(i)));
+            var variant = i;
+            list.Add(One(SoundIds.MentosDestroy + i, () => Destroy(variant)));
         }
         for (var i = 1; i <= SoundIds.FillCanVariants; i++)
         {
-            list.Add(One(SoundIds.FillCan + i, FillCan(i)));
+            var variant = i;
+            list.Add(One(SoundIds.FillCan + i, () => FillCan(variant)));
         }
         return list;
     }
 
-    /// <summary>Scales the layers together so that, played at once, their sum peaks at <see cref="LayerPeak"/>.</summary>
-    private static SoundDefinition One(string id, params float[][] layers)
+    /// <summary>A sound of the given layers, scaled together so that, played at once, their sum peaks at <see cref="LayerPeak"/>.</summary>
+    private static SoundDefinition One(string id, params Func<float[]>[] layers) =>
+        new(id, layers.Length, () => Balance([.. layers.Select(make => make())]));
+
+    private static float[][] Balance(float[][] layers)
     {
         var sum = new float[layers.Max(l => l.Length)];
         foreach (var layer in layers)
@@ -83,7 +91,7 @@ public static class GameSounds
                 layer[i] *= k;
             }
         }
-        return new SoundDefinition(id, layers);
+        return layers;
     }
 
     /// <summary>A mentos plopping into liquid: a bubble whose pitch jumps up, with a little splash of noise.</summary>

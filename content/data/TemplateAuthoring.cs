@@ -47,8 +47,10 @@ public static class TemplateAuthoring
 
     /// <summary>
     /// A dormant object with both creators carrying fresh authoring data (the start-up object of the content).
-    /// The building icons and stage templates are attached from their resource paths when those are
-    /// registered, and left empty otherwise; the level content gives the themes their scenery and skies.
+    /// The building icons are attached from their resource paths when those are registered, and left empty
+    /// otherwise; each stage's templates are looked up by their paths the first time the stage's templates are
+    /// read (when its level is built), leaving out those not registered; the level content gives the themes
+    /// their scenery and skies.
     /// </summary>
     public static SceneObject CreateCreators()
     {
@@ -79,7 +81,8 @@ public static class TemplateAuthoring
             var stages = creator.levels[i].stages;
             for (var k = 0; k < stages.Count; k++)
             {
-                stages[k].templatesToUse = [.. templates[i][k].Select(Resources.Load).OfType<SceneObject>()];
+                var paths = templates[i][k];
+                stages[k].AttachTemplatesWhenRead(() => [.. paths.Select(Resources.Load).OfType<SceneObject>()]);
             }
         }
     }

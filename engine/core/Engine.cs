@@ -211,33 +211,9 @@ public static class Engine
     {
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (asm.IsDynamic || !ScannedAssemblies.Add(asm))
+            if (ScannedAssemblies.Add(asm))
             {
-                continue;
-            }
-            var name = asm.GetName().Name ?? "";
-            if (name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal) || name.StartsWith("xunit", StringComparison.Ordinal) || name == "mscorlib" || name == "netstandard")
-            {
-                continue;
-            }
-            Type[] types;
-            try
-            {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = [.. e.Types.Where(t => t is not null).Cast<Type>()];
-            }
-            foreach (var t in types)
-            {
-                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (m.GetCustomAttribute<OnEngineResetAttribute>() is not null && m.GetParameters().Length == 0)
-                    {
-                        ResetMethods.Add(m);
-                    }
-                }
+                ResetMethods.AddRange(ResetMethodFinder.Find(asm));
             }
         }
         return ResetMethods;

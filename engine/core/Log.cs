@@ -47,10 +47,18 @@ public static class Log
         }
         lock (Sync)
         {
-            _file?.WriteLine($"[{Time.FrameCount,6}] {level.ToString().ToLowerInvariant()}: {text}");
+            _file?.WriteLine($"[{Time.FrameCount,6}] {Name(level)}: {text}");
         }
         Written?.Invoke(level, text);
     }
+
+    private static string Name(LogLevel level) => level switch
+    {
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        LogLevel.Error => "error",
+        _ => level.ToString().ToLowerInvariant(),
+    };
 
     /// <summary>Starts writing to a log file (appending); a file that cannot be opened is reported once and skipped.</summary>
     public static void OpenFile(string path)

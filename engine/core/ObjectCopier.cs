@@ -23,6 +23,9 @@ public static class ObjectCopier
     private static readonly ConcurrentDictionary<Type, Action<object, object, CopyMap>> Copiers = new();
     private static readonly MethodInfo CopyValueMethod = typeof(ObjectCopier).GetMethod(nameof(CopyValue))!;
 
+    /// <summary>Whether instances of a class are copied member by member (marked serializable, with a constructor without parameters).</summary>
+    private static readonly ConcurrentDictionary<Type, bool> CopiedMemberwise = new();
+
     [ThreadStatic]
     private static CopyMap? _spareMap;
 
@@ -389,7 +392,7 @@ public static class ObjectCopier
                 return dict;
             }
         }
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)
+        if (CopiedMemberwise.GetOrAdd(type, static t => t.IsDefined(typeof(SerializableAttribute), inherit: false) && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null))
         {
             var copy = Activator.CreateInstance(type, nonPublic: true)!;
             map.Add(value, copy);

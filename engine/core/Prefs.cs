@@ -85,16 +85,10 @@ public static class Prefs
         {
             return;
         }
-        var root = new JsonObject
-        {
-            ["ints"] = ToJson(Ints, v => JsonValue.Create(v)),
-            ["floats"] = ToJson(Floats, v => JsonValue.Create(v)),
-            ["strings"] = ToJson(Strings, v => JsonValue.Create(v)),
-        };
         var temp = _path + ".tmp";
         try
         {
-            File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllBytes(temp, ToJson());
             File.Move(temp, _path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -103,14 +97,33 @@ public static class Prefs
         }
     }
 
-    private static JsonObject ToJson<T>(Dictionary<string, T> d, Func<T, JsonNode?> f)
+    /// <summary>The store as an indented JSON object of its three sections, each with its keys in ordinal order.</summary>
+    /// <remarks>Written straight to the writer: the document model and the serializer cost more to start than the whole save.</remarks>
+    private static byte[] ToJson()
     {
-        var o = new JsonObject();
-        foreach (var (k, v) in d.OrderBy(p => p.Key, StringComparer.Ordinal))
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            o[k] = f(v);
+            writer.WriteStartObject();
+            WriteSection(writer, "ints", Ints, (w, v) => w.WriteNumberValue(v));
+            WriteSection(writer, "floats", Floats, (w, v) => w.WriteNumberValue(v));
+            WriteSection(writer, "strings", Strings, (w, v) => w.WriteStringValue(v));
+            writer.WriteEndObject();
         }
-        return o;
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void WriteSection<T>(Utf8JsonWriter writer, string name, Dictionary<string, T> values, Action<Utf8JsonWriter, T> write)
+    {
+        writer.WriteStartObject(name);
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        foreach (var key in keys)
+        {
+            writer.WritePropertyName(key);
+            write(writer, values[key]);
+        }
+        writer.WriteEndObject();
     }
 
     /// <summary>The largest preferences file read; a store of a game's keys stays far below it.</summary>

@@ -8,7 +8,9 @@ public static class Rng
 {
     private static Random _random = NewRandom(null);
 
-    private static Random NewRandom(int? seed) => seed is { } s ? new Random(s) : new Random(System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue));
+    // Unseeded, the seed comes from the runtime's shared generator (seeded by the operating system), which
+    // needs no cryptography library loaded at start-up.
+    private static Random NewRandom(int? seed) => new(seed ?? Random.Shared.Next());
 
     /// <summary>A whole number in [min, max); <paramref name="min"/> when the range is empty.</summary>
     public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

@@ -25,10 +25,20 @@ public static class DatabaseMigration
     public static int GetVersionNumber(int instanceId) =>
         MainDataService.GetInstance(instanceId).GetGameData().DBVersion + 1000 * KitMainDataService.GetInstance(instanceId).GetKitGameData().KitDbVersion;
 
-    /// <summary>Copies the shipped template afresh and merges it into the player's database when the versions differ.</summary>
+    /// <summary>
+    /// Copies the shipped template afresh and merges it into the player's database when the versions differ.
+    /// A player's database that this start has just copied from the template is the template itself: there is
+    /// nothing to merge, and no second copy is made.
+    /// </summary>
     public static void MergeDatabases(KitDatabaseCreator kitDatabaseCreator)
     {
         ArgumentNullException.ThrowIfNull(kitDatabaseCreator);
+        if (MainDataService.GetInstance(0).IsFreshTemplateCopy)
+        {
+            var version = GetVersionNumber(0);
+            Log.Info("No need to migration : " + Text(version) + " " + Text(version));
+            return;
+        }
         var tempId = MainDataService.CreateDataService(DatabaseFileNames.ReleaseTemplate, DatabaseFileNames.Temporary, true);
         var temp = MainDataService.GetInstance(tempId);
         try

@@ -64,4 +64,32 @@ public class AudioSilentTests
         Assert.True(loop.IsPlaying);
         Assert.InRange(loop.PlaybackTime, 0f, 0.2f);
     }
+
+    [Fact]
+    public void A_clip_from_a_recipe_makes_its_samples_once_when_first_needed_and_plays_for_their_length()
+    {
+        using var t = new TestEngine();
+        var made = 0;
+        var clip = new AudioClip("recipe", () =>
+        {
+            Interlocked.Increment(ref made);
+            Thread.Sleep(20);
+            return new float[22050];
+        }, 44100);
+        var src = new SceneObject("Speaker").AddComponent<AudioSource>();
+        src.Clip = clip;
+        Assert.False(clip.IsMade);
+        Assert.Equal(0, made);
+
+        // Readers on several threads at once get the same samples, made by one of them.
+        var readers = Enumerable.Range(0, 4).Select(_ => Task.Run(() => clip.Samples)).ToArray();
+        src.Play();
+        t.RunSeconds(0.45f);
+        Assert.True(src.IsPlaying);
+        t.RunSeconds(0.1f);
+        Assert.False(src.IsPlaying);
+        Assert.All(readers, r => Assert.Same(clip.Samples, r.Result));
+        Assert.Equal(1, made);
+        Assert.True(clip.IsMade);
+    }
 }

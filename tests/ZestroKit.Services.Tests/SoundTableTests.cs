@@ -59,6 +59,27 @@ public sealed class SoundTableTests
     }
 
     [Fact]
+    public void Sounds_are_synthesised_when_first_played_not_when_the_manager_is_made()
+    {
+        Assert.All(GameSounds.Make(), sound => Assert.False(sound.IsMade));
+        using var t = new TestEngine();
+        AudioContent.Register();
+        var manager = ZestroAudioManager.GetInstance();
+        var clips = manager.sounds.SelectMany(s => s.audioSources).Select(s => s.Clip!).ToList();
+        Assert.Equal(AudioContent.Sounds.Sum(s => s.LayerCount), clips.Count);
+        Assert.All(clips, clip => Assert.False(clip.IsMade));
+
+        manager.PlaySound(SoundIds.ExplodeSound);
+        t.Step();
+
+        var explosion = manager.GetSound(SoundIds.ExplodeSound)!.audioSources;
+        Assert.Equal(2, explosion.Count);
+        Assert.All(explosion, s => Assert.True(s.IsPlaying && s.Clip!.IsMade && s.Clip.Length > 0.5f));
+        Assert.Single(clips, clip => clip.IsMade && clip.Name == SoundIds.ExplodeSound + ".1");
+        Assert.Equal(2, clips.Count(clip => clip.IsMade));
+    }
+
+    [Fact]
     public void The_water_stream_loops_without_a_seam()
     {
         var water = AudioContent.Sounds.Single(s => s.Id == SoundIds.ThrowWaterSound);

@@ -55,7 +55,7 @@ public class DatabaseLifecycleTests
     }
 
     [Fact]
-    public void The_first_start_copies_the_template_and_finds_nothing_to_merge()
+    public void The_first_start_copies_the_template_once_and_finds_nothing_to_merge()
     {
         using var t = new TestEngine().CaptureLog();
         using var app = new AppFolder(t);
@@ -65,7 +65,8 @@ public class DatabaseLifecycleTests
         Assert.False(File.Exists(TempPath));
         Assert.Contains(t.LogLines, l => l.Text == "Copying new database! file://" + app.DataPath + "/StreamingAssets/database_release.db " + Db.MainPath);
         Assert.Contains(t.LogLines, l => l.Text == $"No need to migration : {Shipped} {Shipped}");
-        Assert.Contains(t.LogLines, l => l.Text == "Removing database with id of : 1");
+        // The player's database is the template just copied: no second copy is made to compare it with.
+        Assert.DoesNotContain(t.LogLines, l => l.Text.Contains(DatabaseFileNames.Temporary, StringComparison.Ordinal));
         Assert.DoesNotContain(t.LogLines, l => l.Level != LogLevel.Info);
         Assert.Equal(15, BuildingDataService.GetInstance(0).GetAllBuildingsData().Count);
         Assert.Equal("Map 01", BuildingDataService.GetInstance(0).GetCurrentLevelSceneName());
@@ -76,6 +77,10 @@ public class DatabaseLifecycleTests
         t.CaptureLog();
         DatabaseStartup.Run();
         Assert.Contains(t.LogLines, l => l.Text == "No need to copy ");
+        // A later start compares the player's database with a fresh copy of the template, and removes that copy.
+        Assert.Contains(t.LogLines, l => l.Text == $"No need to migration : {Shipped} {Shipped}");
+        Assert.Contains(t.LogLines, l => l.Text == "Removing database with id of : 1");
+        Assert.False(File.Exists(TempPath));
     }
 
     [Fact]
@@ -85,9 +90,16 @@ public class DatabaseLifecycleTests
         using var app = new AppFolder(t);
         var icon = SceneObject.CreateTemplate("Lamp icon");
         var columns = SceneObject.CreateTemplate("Pair");
+        var columnBuilds = 0;
         Resources.Register(TemplateAuthoring.BuildingIconsPath + "StreetLamp", () => icon);
-        Resources.Register(LevelsData.ColumnTemplatesPath + "Pair", () => columns);
+        Resources.Register(LevelsData.ColumnTemplatesPath + "Pair", () =>
+        {
+            columnBuilds++;
+            return columns;
+        });
         FirstStart();
+        // Column templates are built when a designed level is built, not at start-up.
+        Assert.Equal(0, columnBuilds);
 
         var buildings = BuildingDataService.GetInstance(0).GetAllBuildingsData();
         Assert.Same(icon, buildings[0].iconTemplate);
@@ -99,6 +111,7 @@ public class DatabaseLifecycleTests
         Assert.Empty(level.stages[0].templatesToUse);
         Assert.Empty(level.stages[1].templatesToUse);
         Assert.Equal([columns, columns], level.stages[2].templatesToUse);
+        Assert.Equal(1, columnBuilds);
     }
 
     [Fact]

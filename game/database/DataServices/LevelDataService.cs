@@ -50,7 +50,16 @@ public sealed class LevelDataService
             var authored = i < levelsFromEditor.Count ? levelsFromEditor[i].stages : null;
             for (var k = 0; k < level.stages.Count; k++)
             {
-                level.stages[k].templatesToUse = authored is not null && k < authored.Count ? [.. authored[k].templatesToUse] : [];
+                if (authored is not null && k < authored.Count)
+                {
+                    // Read when the level is built, not now: the authored stage may look its templates up only then.
+                    var source = authored[k];
+                    level.stages[k].AttachTemplatesWhenRead(() => [.. source.templatesToUse]);
+                }
+                else
+                {
+                    level.stages[k].templatesToUse = [];
+                }
             }
         }
         _levels = levels;

@@ -55,6 +55,7 @@ public sealed class MainDataService
             else
             {
                 CopyTemplate(dbNameInStreamingAsset, _dbPath);
+                IsFreshTemplateCopy = true;
             }
             _connection = OpenChecked(dbNameInStreamingAsset, isTempDatabase);
         }
@@ -79,6 +80,9 @@ public sealed class MainDataService
     public int InstanceId => _instanceId;
 
     public string DbPath => _dbPath;
+
+    /// <summary>True when this service made its file by copying the shipped template (a first start, or a damaged database replaced), so the file is the template as it ships.</summary>
+    public bool IsFreshTemplateCopy { get; private set; }
 
     /// <summary>Opens a database and registers it under the next free instance id, which it returns.</summary>
     public static int CreateDataService(string databaseName, string persistantName, bool isTempDatabase)
@@ -265,6 +269,7 @@ public sealed class MainDataService
         var aside = MoveAside(_dbPath);
         Log.Warning($"The player database {_dbPath} is damaged ({problem}). It was kept as {aside} and a fresh database was made from the game's template; the progress in the damaged file is not used.");
         CopyTemplate(templateName, _dbPath);
+        IsFreshTemplateCopy = true;
         problem = TryOpen(_dbPath, out connection);
         if (problem is not null)
         {

@@ -1,0 +1,106 @@
+using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+
+namespace Fizz;
+
+/// <summary>
+/// Finds the <see cref="OnEngineResetAttribute"/> methods of an assembly by reading its custom-attribute
+/// table, so that only the types that declare such a method are loaded (a scan of every type by reflection
+/// loads them all, which costs more than the rest of the engine's start).
+/// </summary>
+internal static class ResetMethodFinder
+{
+    private static readonly string EngineAssemblyName = typeof(OnEngineResetAttribute).Assembly.GetName().Name!;
+
+    /// <summary>The static parameterless reset methods of <paramref name="assembly"/>; none when it cannot use the attribute (it does not reference the engine).</summary>
+    public static List<MethodInfo> Find(Assembly assembly)
+    {
+        var found = new List<MethodInfo>();
+        if (assembly.IsDynamic || !CanUseAttribute(assembly))
+        {
+            return found;
+        }
+        if (!TryReadAttributeTable(assembly, found))
+        {
+            FindByReflection(assembly, found);
+        }
+        return found;
+    }
+
+    private static bool CanUseAttribute(Assembly assembly) =>
+        assembly == typeof(OnEngineResetAttribute).Assembly
+        || assembly.GetReferencedAssemblies().Any(r => string.Equals(r.Name, EngineAssemblyName, StringComparison.Ordinal));
+
+    private static unsafe bool TryReadAttributeTable(Assembly assembly, List<MethodInfo> found)
+    {
+        if (!assembly.TryGetRawMetadata(out var blob, out var length))
+        {
+            return false;
+        }
+        var reader = new MetadataReader(blob, length);
+        var module = assembly.ManifestModule;
+        foreach (var handle in reader.CustomAttributes)
+        {
+            var attribute = reader.GetCustomAttribute(handle);
+            if (attribute.Parent.Kind != HandleKind.MethodDefinition || !IsResetAttribute(reader, attribute.Constructor))
+            {
+                continue;
+            }
+            if (module.ResolveMethod(MetadataTokens.GetToken(attribute.Parent)) is MethodInfo { IsStatic: true } method && method.GetParameters().Length == 0)
+            {
+                found.Add(method);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>True when the attribute's constructor belongs to <see cref="OnEngineResetAttribute"/> (defined here or referenced).</summary>
+    private static bool IsResetAttribute(MetadataReader reader, EntityHandle constructor)
+    {
+        StringHandle name, ns;
+        if (constructor.Kind == HandleKind.MemberReference)
+        {
+            var parent = reader.GetMemberReference((MemberReferenceHandle)constructor).Parent;
+            if (parent.Kind != HandleKind.TypeReference)
+            {
+                return false;
+            }
+            var type = reader.GetTypeReference((TypeReferenceHandle)parent);
+            (name, ns) = (type.Name, type.Namespace);
+        }
+        else if (constructor.Kind == HandleKind.MethodDefinition)
+        {
+            var type = reader.GetTypeDefinition(reader.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType());
+            (name, ns) = (type.Name, type.Namespace);
+        }
+        else
+        {
+            return false;
+        }
+        return reader.StringComparer.Equals(name, nameof(OnEngineResetAttribute)) && reader.StringComparer.Equals(ns, typeof(OnEngineResetAttribute).Namespace!);
+    }
+
+    private static void FindByReflection(Assembly assembly, List<MethodInfo> found)
+    {
+        Type[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = [.. e.Types.Where(t => t is not null).Cast<Type>()];
+        }
+        foreach (var t in types)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.IsDefined(typeof(OnEngineResetAttribute), false) && m.GetParameters().Length == 0)
+                {
+                    found.Add(m);
+                }
+            }
+        }
+    }
+}
