@@ -13,6 +13,9 @@ public sealed class CoinPill
 {
     public static readonly Vector2 Size = new(330, 110);
 
+    /// <summary>How far below the top of the screen the pill starts.</summary>
+    public const float Top = 75f;
+
     private CoinPill(UiImage pill, UiText amount)
     {
         Pill = pill;
@@ -29,7 +32,7 @@ public sealed class CoinPill
     public static CoinPill Build(Transform parent, int coins = 0, string name = "Coins")
     {
         var pill = UiFactory.Panel(parent, name, Size, new Color(0.16f, 0.1f, 0.3f, 0.75f), 55f);
-        pill.Rect!.Place(new Vector2(1f, 1f), new Vector2(-40, -75), Size);
+        pill.Rect!.Place(new Vector2(1f, 1f), new Vector2(-40, -Top), Size);
         pill.EdgeDepth = 0;
         var icon = UiFactory.Image(pill.Transform, "Coin Icon", UiPicture.FromIcon(UiIcon.Coin, UiPalette.Yellow), Color.White, new Vector2(86, 86));
         icon.Rect!.Place(new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(86, 86));

@@ -30,6 +30,22 @@ public static class ShopScene
 
     public static readonly Vector2 CardSize = new(280, 330);
 
+    /// <summary>The shop's panel stands this far above the bottom of the screen (clear of a banner).</summary>
+    public const float PanelBottom = 210f;
+
+    public static readonly Vector2 PanelSize = new(1000, 1100);
+
+    /// <summary>
+    /// The preview from the foot of its stand to the top of the widest thing the mentos wears, the astronaut's
+    /// helmet (units about <see cref="PreviewPosition"/>); the narrow hats rise above it, beside the coin pill.
+    /// </summary>
+    private const float StandFoot = -0.72f, HeadTop = 0.81f;
+
+    /// <summary>How far above the mentos the shop camera looks from, in degrees: enough to show the top of the stand.</summary>
+    private const float ViewFromAbove = 10f;
+
+    private const float PreviewFieldOfView = 40f;
+
     private static readonly (ShopItemType Type, string Caption, Color Color)[] Tabs =
     [
         (ShopItemType.Skin, "SKINS", UiPalette.Pink),
@@ -42,19 +58,25 @@ public static class ShopScene
     public static ShopController Build()
     {
         var callbacks = new SceneObject("Shop Callbacks").AddComponent<ShopCallbacks>();
-        BuildPreview(callbacks);
+        var camera = BuildPreview(callbacks);
 
         int? coins = DatabaseUtility.IsInitialized ? PlayerDataService.GetInstance(0).GetPlayerCoin() : 0;
-        var shop = DialogFrame.Build<ShopController>(SceneNames.Shop, "SHOP", new Vector2(1000, 1160), closeButton: false, coins: coins);
+        var shop = DialogFrame.Build<ShopController>(SceneNames.Shop, "SHOP", PanelSize, closeButton: false, coins: coins);
         shop.closesOnEscape = true;
         if (shop.dim is not null)
         {
             shop.dim.Color = new Color(0.1f, 0.05f, 0.2f, 0.12f);
         }
         var panel = shop.panel!;
-        panel.Place(new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(1000, 1160));
+        panel.Place(new Vector2(0.5f, 0f), new Vector2(0, PanelBottom), PanelSize);
         var close = UiFactory.IconButton(panel.Transform, CloseButtonName, UiIcon.Cross, UiPalette.Red, 104, shop.Unload);
         close.Rect!.Place(new Vector2(1, 1), new Vector2(30, 30), new Vector2(104, 104));
+        // The mentos stands between the coin pill and the panel's title, which rises above the panel's top edge.
+        var rise = panel.Transform.Find("Header")?.SceneObject.GetComponent<UiRect>()?.AnchoredPosition.Y ?? 0f;
+        var (position, rotation) = PreviewCamera(PanelBottom + PanelSize.Y + rise + 26f, Screen.ReferenceHeight - CoinPill.Top - CoinPill.Size.Y - 20f);
+        camera.Transform.Position = position;
+        camera.Rotation = rotation;
+        Backdrop(position, rotation);
         shop.tabTextActiveColor = Color.White;
         shop.tabTextDeActiveColor = UiPalette.Ink;
 
@@ -181,8 +203,69 @@ public static class ShopScene
         return t;
     }
 
+    /// <summary>
+    /// Where the shop camera stands and how it is turned so that the mentos on its stand fills the band between
+    /// the coin pill and the title of the panel, seen from a little above; a hat rises beside the coin pill.
+    /// </summary>
+    /// <remarks>The picture has the reference aspect at every window size (the window letterboxes it), so one framing fits all.</remarks>
+    /// <param name="bandBottom">The lowest the stand may come, in reference pixels from the bottom of the screen.</param>
+    /// <param name="bandTop">The highest the mentos may reach.</param>
+    public static (Vector3 Position, Quaternion Rotation) PreviewCamera(float bandBottom, float bandTop)
+    {
+        const float h = Screen.ReferenceHeight;
+        var tilt = ViewFromAbove * MathF.PI / 180f;
+        // Seen from above, the stand's round top shows below the mentos: allow for its depth.
+        var extent = HeadTop - StandFoot + 0.9f * MathF.Sin(tilt);
+        var pixelsPerUnit = (bandTop - bandBottom) / extent;
+        // Where the middle of the mentos lands: its height above the front rim of the stand, above the band's foot.
+        var screenY = bandBottom + (0.9f * MathF.Sin(tilt) - StandFoot) * pixelsPerUnit;
+        var tanHalf = MathF.Tan(PreviewFieldOfView * 0.5f * MathF.PI / 180f);
+        // The middle of the mentos is seen this far above the camera's axis.
+        var above = MathF.Atan((screenY / h * 2f - 1f) * tanHalf);
+        var depth = h / (2f * pixelsPerUnit * tanHalf);
+        var distance = depth / MathF.Cos(above);
+        var look = new Vector3(0, MathF.Sin(tilt), -MathF.Cos(tilt));
+        return (PreviewPosition + look * distance, Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt + above));
+    }
+
+    /// <summary>
+    /// The shop's own backdrop behind the preview: a wall filling the view, shaded from sky blue at the top to
+    /// violet at the bottom, and a soft light behind the mentos.
+    /// </summary>
+    private static void Backdrop(Vector3 cameraPosition, Quaternion cameraRotation)
+    {
+        var root = new SceneObject("Shop Backdrop");
+        var forward = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        var depth = Vector3.Dot(PreviewPosition - cameraPosition, forward) + 14f;
+        root.Transform.Position = cameraPosition + forward * depth;
+        root.Transform.Rotation = cameraRotation;
+        var tanHalf = MathF.Tan(PreviewFieldOfView * 0.5f * MathF.PI / 180f);
+        var height = 2f * depth * tanHalf * 1.1f;
+        var width = height * Screen.ReferenceWidth / Screen.ReferenceHeight * 1.2f;
+        var top = Palette.Hex("#5BB8F5");
+        var bottom = Palette.Hex("#8B6FE8");
+        const int bands = 24;
+        for (var i = 0; i < bands; i++)
+        {
+            var t = i / (bands - 1f);
+            var band = new Material("shop-backdrop-" + i, Color.Lerp(top, bottom, t)) { Unlit = true };
+            var y = height * (0.5f - (i + 0.5f) / bands);
+            Parts.Box(root.Transform, "Band " + i, new Vector3(0, y, 0), new Vector3(width, height / bands * 1.02f, 0.1f), band);
+        }
+        // The light: two faint discs facing the camera, behind the mentos on its line of sight.
+        var disc = Parts.Shared("shop-glow", () => Primitives.Cylinder(0.5f, 0.02f, 48, "Shop Glow"));
+        var sight = Vector3.Normalize(PreviewPosition - cameraPosition);
+        foreach (var (behind, size, alpha) in new[] { (3f, 3.4f, 0.16f), (2.9f, 2.5f, 0.2f) })
+        {
+            var glow = new Material($"shop-backdrop-glow-{size}", new Color(1f, 1f, 1f, alpha), transparent: true) { Unlit = true };
+            var halo = Parts.Mesh(root.Transform, "Glow " + size, disc, glow, Vector3.Zero, new Vector3(size, 1f, size));
+            halo.Transform.Position = PreviewPosition + sight * behind;
+            halo.Transform.Rotation = cameraRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        }
+    }
+
     /// <summary>The big mentos on a round stand with its camera; the selected skin is put on it by the callbacks.</summary>
-    private static void BuildPreview(ShopCallbacks callbacks)
+    private static VirtualCamera BuildPreview(ShopCallbacks callbacks)
     {
         var root = new SceneObject("Shop Preview");
         root.Transform.Position = PreviewPosition;
@@ -193,18 +276,17 @@ public static class ShopScene
         spin.DefaultClip = AnimationClip.Spin(40f, Vector3.UnitY);
         var body = new SceneObject("Mentos", turn.Transform);
         body.Transform.LocalScale = new Vector3(1.3f);
-        Parts.Render(body, MentosTemplates.Ball, Palette.Mentos);
+        // Seen this close, the mentos is rounder than the low-poly one of the levels.
+        Parts.Render(body, Parts.Shared("shop-mentos", () => Primitives.Sphere(0.5f, 16, 24, "Shop Mentos")), Palette.Mentos);
         var spot = new SceneObject("Preview Spot", body.Transform);
         callbacks.placeToCretePreview = spot;
 
         var cam = new SceneObject("Shop Camera");
-        // The mentos, with any hat or headphones, stands whole between the coin pill and the shop's panel.
-        cam.Transform.Position = PreviewPosition + new Vector3(0, -3.3f, -11.5f);
         var v = cam.AddComponent<VirtualCamera>();
-        v.FieldOfView = 50f;
-        v.Rotation = Quaternion.Identity;
+        v.FieldOfView = PreviewFieldOfView;
         v.Priority = 100;
         cam.SetActive(false);
         callbacks.shopCamera = v;
+        return v;
     }
 }

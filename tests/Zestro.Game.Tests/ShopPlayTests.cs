@@ -1,6 +1,9 @@
+using System.Numerics;
 using Fizz;
+using Fizz.Cameras;
 using Fizz.Rendering;
 using Fizz.Ui;
+using Zestro.Content.Data;
 using Zestro.Content.Drop;
 using Zestro.Content.Menu;
 using Zestro.Menu;
@@ -100,5 +103,47 @@ public class ShopPlayTests
         var tint = Zestro.Game.EndGame.CollectBallEndGameManager.GetInstance()!.cokeColorController!;
         Assert.All(tint.toonyMaterialsToChangeColor, o => Assert.Equal(lime, o.GetComponent<MeshRenderer>()!.Material!.Color));
         Assert.All(GameManager.GetInstance()!.mentoses, m => Assert.NotNull(m.Transform.Find("CoolShades")));
+    }
+    [Fact]
+    public void The_turning_mentos_wearing_any_skin_stands_whole_between_the_coin_pill_and_the_panel()
+    {
+        using var s = new LevelSession();
+        s.Engine.RunSeconds(0.6f);
+        Tap(s, LevelHud.ShopButtonName);
+        s.Engine.RunUntil(() => DialogStack.Top is ShopController { IsLoaded: true }, 60, "the shop to load");
+        var shop = (ShopController)DialogStack.Top!;
+        var callbacks = SceneObject.FindFirst<ShopCallbacks>()!;
+        var pillRect = shop.canvas!.Transform.Find("Coins")!.SceneObject.GetComponent<UiRect>()!;
+        var titleRect = shop.panel!.Transform.Find("Header")!.SceneObject.GetComponent<UiRect>()!;
+        var preview = SceneObject.Find("Shop Preview")!;
+        var spot = callbacks.placeToCretePreview!.Transform;
+        foreach (var skin in ShopItemsData.Create().Where(i => i.ShopItemType == ShopItemType.Skin).Select(i => i.ShopImageLocation!))
+        {
+            foreach (var child in spot.Children.ToList())
+            {
+                child.SceneObject.Destroy();
+            }
+            SceneObject.Spawn(Resources.Load(ShopGroups.SkinModels + skin)!, spot);
+            // A quarter turn of the turntable in three looks.
+            for (var look = 0; look < 3; look++)
+            {
+                s.Engine.RunSeconds(1.1f);
+                var pose = callbacks.shopCamera!.State;
+                var (pill, title) = (pillRect.ScreenRect, titleRect.ScreenRect);
+                foreach (var r in preview.GetComponentsInChildren<MeshRenderer>())
+                {
+                    var points = r.Mesh!.Vertices.Select(v => Camera.WorldToScreen(pose, r.Transform.TransformPoint(v))).ToList();
+                    var what = $"{skin}: {r.SceneObject.Name}";
+                    Assert.All(points, p => Assert.True(p.Z > 0 && p.X >= 0 && p.X <= Screen.Width && p.Y <= Screen.Height, $"{what} leaves the screen at {p}"));
+                    var box = Rect.FromCorners(new Vector2(points.Min(p => p.X), points.Min(p => p.Y)), new Vector2(points.Max(p => p.X), points.Max(p => p.Y)));
+                    Assert.True(box.Y >= title.YMax, $"{what} comes down to {box.Y:0}, behind the shop's title (top {title.YMax:0})");
+                    var overlap = box.Intersect(pill);
+                    Assert.True(overlap.Width * overlap.Height <= 0f, $"{what} ({box}) is behind the coin pill ({pill})");
+                }
+            }
+        }
+        var mentos = preview.Transform.Find("Turntable")!.Find("Mentos")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var xs = mentos.Mesh!.Vertices.Select(v => Camera.WorldToScreen(callbacks.shopCamera!.State, mentos.Transform.TransformPoint(v)).X).ToList();
+        Assert.True(xs.Max() - xs.Min() > Screen.Width / 5f, $"the mentos is only {xs.Max() - xs.Min():0} pixels across");
     }
 }
