@@ -20,7 +20,7 @@ namespace Fizz;
 public static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-    private static readonly ConcurrentDictionary<Type, Action<object, object, CopyMap>> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, FieldCopier> Copiers = new();
     private static readonly MethodInfo CopyValueMethod = typeof(ObjectCopier).GetMethod(nameof(CopyValue))!;
 
     /// <summary>Whether instances of a class are copied member by member (marked serializable, with a constructor without parameters).</summary>
@@ -255,11 +255,40 @@ public static class ObjectCopier
 
     /// <summary>Copies the copyable fields of <paramref name="source"/> into <paramref name="target"/> (the default component copy).</summary>
     /// <remarks>
-    /// Each type's copy is compiled once: value fields and texts are assigned directly (no boxing), other
-    /// references go through <see cref="CopyValue"/>.
+    /// A type copied often gets its copy compiled once: value fields and texts are assigned directly (no
+    /// boxing), other references go through <see cref="CopyValue"/>. Its first copies go through reflection,
+    /// because compiling costs as much as many reflective copies and most types are copied only a few times,
+    /// at start-up, where the compiling would delay the first frame.
     /// </remarks>
     public static void CopyFields(object source, object target, CopyMap map) =>
-        Copiers.GetOrAdd(source.GetType(), static t => CompileCopier(t, FieldsOf(t)))(source, target, map);
+        Copiers.GetOrAdd(source.GetType(), static t => new FieldCopier(t, FieldsOf(t))).Copy(source, target, map);
+
+    /// <summary>The field copy of one type: by reflection for its first copies, compiled from then on.</summary>
+    private sealed class FieldCopier(Type type, FieldInfo[] fields)
+    {
+        /// <summary>Copies made by reflection before the copy is compiled.</summary>
+        public const int ReflectiveCopies = 64;
+
+        private int _copies;
+        private Action<object, object, CopyMap>? _compiled;
+
+        public void Copy(object source, object target, CopyMap map)
+        {
+            if (_compiled is null && ++_copies > ReflectiveCopies)
+            {
+                _compiled = CompileCopier(type, fields);
+            }
+            if (_compiled is { } compiled)
+            {
+                compiled(source, target, map);
+                return;
+            }
+            foreach (var f in fields)
+            {
+                f.SetValue(target, CopyValue(f.GetValue(source), map));
+            }
+        }
+    }
 
     private static Action<object, object, CopyMap> CompileCopier(Type type, FieldInfo[] fields)
     {
