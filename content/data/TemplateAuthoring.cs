@@ -47,10 +47,9 @@ public static class TemplateAuthoring
 
     /// <summary>
     /// A dormant object with both creators carrying fresh authoring data (the start-up object of the content).
-    /// The building icons are attached from their resource paths when those are registered, and left empty
-    /// otherwise; each stage's templates are looked up by their paths the first time the stage's templates are
-    /// read (when its level is built), leaving out those not registered; the level content gives the themes
-    /// their scenery and skies.
+    /// The building icons and each stage's templates are looked up by their resource paths the first time
+    /// they are read (an icon when it shows, a stage's templates when its level is built), and left empty where
+    /// nothing is registered; the level content gives the themes their scenery and skies.
     /// </summary>
     public static SceneObject CreateCreators()
     {
@@ -73,7 +72,8 @@ public static class TemplateAuthoring
     {
         foreach (var building in creator.buildings)
         {
-            building.iconTemplate = Resources.Load(BuildingIconsPath + building.tallObjectPrefabName);
+            var path = BuildingIconsPath + building.tallObjectPrefabName;
+            building.AttachIconWhenRead(() => Resources.Load(path));
         }
         var templates = LevelsData.StageTemplates();
         for (var i = 0; i < creator.levels.Count; i++)

@@ -43,13 +43,14 @@ public static class DropContent
         GameMapScene.Register();
     }
 
-    /// <summary>Gives the start-up data the engine objects the database cannot hold: each theme's scenery and sky.</summary>
+    /// <summary>Gives the start-up data the engine objects the database cannot hold: each theme's sky, and its scenery, looked up when a level of the theme is first built.</summary>
     public static void AttachEngineObjects(DatabaseCreator creator)
     {
         for (var i = 0; i < creator.gameThemes.Count; i++)
         {
             var index = System.Math.Min(i, Environments.Names.Length - 1);
-            creator.gameThemes[i].environment = Resources.Load(Environments.PathOf(index));
+            var path = Environments.PathOf(index);
+            creator.gameThemes[i].AttachEnvironmentWhenRead(() => Resources.Load(path));
             creator.gameThemes[i].skyboxMaterial = Environments.Sky(index);
         }
     }

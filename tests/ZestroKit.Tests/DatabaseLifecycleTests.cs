@@ -90,19 +90,25 @@ public class DatabaseLifecycleTests
         using var app = new AppFolder(t);
         var icon = SceneObject.CreateTemplate("Lamp icon");
         var columns = SceneObject.CreateTemplate("Pair");
-        var columnBuilds = 0;
-        Resources.Register(TemplateAuthoring.BuildingIconsPath + "StreetLamp", () => icon);
+        var (iconBuilds, columnBuilds) = (0, 0);
+        Resources.Register(TemplateAuthoring.BuildingIconsPath + "StreetLamp", () =>
+        {
+            iconBuilds++;
+            return icon;
+        });
         Resources.Register(LevelsData.ColumnTemplatesPath + "Pair", () =>
         {
             columnBuilds++;
             return columns;
         });
         FirstStart();
-        // Column templates are built when a designed level is built, not at start-up.
-        Assert.Equal(0, columnBuilds);
+        // Icons and column templates are built when they are first shown or built into a level, not at start-up.
+        Assert.Equal((0, 0), (iconBuilds, columnBuilds));
 
         var buildings = BuildingDataService.GetInstance(0).GetAllBuildingsData();
         Assert.Same(icon, buildings[0].iconTemplate);
+        Assert.Same(icon, buildings[0].iconTemplate);
+        Assert.Equal(1, iconBuilds);
         Assert.Null(buildings[1].iconTemplate);
         Assert.All(BuildingDataService.GetInstance(0).GetAllGameThemes(), theme => Assert.NotNull(theme.skyboxMaterial));
         // Level 16's stages: a four-column layout, a lane beside a trio, two pairs; only "Pair" is registered here.

@@ -47,7 +47,9 @@ public sealed class BuildingDataService
         WarnWhenShort("building", rows.Count, buildingsFromEditor.Count);
         for (var i = 0; i < rows.Count && i < buildingsFromEditor.Count; i++)
         {
-            rows[i].iconTemplate = buildingsFromEditor[i].iconTemplate;
+            // Read when the icon is shown, not now: the authored building may look its icon up only then.
+            var authored = buildingsFromEditor[i];
+            rows[i].AttachIconWhenRead(() => authored.iconTemplate);
         }
         _buildings = rows;
     }
@@ -61,7 +63,8 @@ public sealed class BuildingDataService
         for (var i = 0; i < rows.Count && i < gameThemesFromEditor.Count; i++)
         {
             rows[i].skyboxMaterial = gameThemesFromEditor[i].skyboxMaterial;
-            rows[i].environment = gameThemesFromEditor[i].environment;
+            var authored = gameThemesFromEditor[i];
+            rows[i].AttachEnvironmentWhenRead(() => authored.environment);
             rows[i].name = gameThemesFromEditor[i].name;
         }
         _gameThemes = rows;

@@ -303,26 +303,21 @@ public sealed class MainDataService
                 return "the file is empty";
             }
             opened = Open(path);
-            var report = opened.Query<IntegrityLine>("PRAGMA integrity_check");
-            if (report.Count == 1 && report[0].Line == "ok")
+            // Read as plain texts: mapping a record type costs more than the check itself.
+            var report = opened.QueryScalars<string>("PRAGMA integrity_check");
+            if (report.Count == 1 && report[0] == "ok")
             {
                 connection = opened;
                 return null;
             }
             opened.Close();
-            return "integrity check: " + string.Join("; ", report.Take(3).Select(r => r.Line));
+            return "integrity check: " + string.Join("; ", report.Take(3));
         }
         catch (SQLiteException ex)
         {
             opened?.Close();
             return ex.Message;
         }
-    }
-
-    private sealed class IntegrityLine
-    {
-        [Column("integrity_check")]
-        public string? Line { get; set; }
     }
 
     /// <summary>Copies the database file aside as a damaged one (its contents kept before a repair); returns the copy's name.</summary>

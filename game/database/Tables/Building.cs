@@ -26,8 +26,39 @@ public sealed class Building
     public string? tallObjectPrefabName;
     public string? cokeContainerPrefabName;
 
+    [Copied]
+    private SceneObject? _iconTemplate;
+
+    // An icon attached to be looked up when it is first shown (most icons show only on the levels map).
+    [Copied]
+    private Func<SceneObject?>? _findIcon;
+
     /// <summary>The building's icon template, attached by position at start-up (not stored).</summary>
-    public SceneObject? iconTemplate;
+    [Ignore]
+    public SceneObject? iconTemplate
+    {
+        get
+        {
+            if (_findIcon is { } find)
+            {
+                _findIcon = null;
+                _iconTemplate = find();
+            }
+            return _iconTemplate;
+        }
+        set
+        {
+            _findIcon = null;
+            _iconTemplate = value;
+        }
+    }
+
+    /// <summary>Attaches the icon that <paramref name="find"/> returns, looked up the first time <see cref="iconTemplate"/> is read.</summary>
+    public void AttachIconWhenRead(Func<SceneObject?> find)
+    {
+        ArgumentNullException.ThrowIfNull(find);
+        _findIcon = find;
+    }
 
     [PrimaryKey, AutoIncrement]
     public int Id { get; set; }

@@ -18,8 +18,39 @@ public sealed class GameTheme
     /// <summary>The sky material of the rendering layer, attached by position at start-up (not stored).</summary>
     public Material? skyboxMaterial;
 
+    [Copied]
+    private SceneObject? _environment;
+
+    // An environment attached to be looked up when a level of the theme is first built.
+    [Copied]
+    private Func<SceneObject?>? _findEnvironment;
+
     /// <summary>The environment model template, attached by position at start-up (not stored).</summary>
-    public SceneObject? environment;
+    [Ignore]
+    public SceneObject? environment
+    {
+        get
+        {
+            if (_findEnvironment is { } find)
+            {
+                _findEnvironment = null;
+                _environment = find();
+            }
+            return _environment;
+        }
+        set
+        {
+            _findEnvironment = null;
+            _environment = value;
+        }
+    }
+
+    /// <summary>Attaches the environment that <paramref name="find"/> returns, looked up the first time <see cref="environment"/> is read.</summary>
+    public void AttachEnvironmentWhenRead(Func<SceneObject?> find)
+    {
+        ArgumentNullException.ThrowIfNull(find);
+        _findEnvironment = find;
+    }
 
     [PrimaryKey, AutoIncrement]
     public int Id { get; set; }
