@@ -188,8 +188,8 @@ internal static class BuildingSketches
         // The lattice: crossed braces inside each section, from edge to edge.
         Section(s, 25.5f, 41, 15, 9, 3, lace);
         Section(s, 43.5f, 70, 7.5f, 3, 4, lace);
-        Leg(s, 36, 23, 10, 22, lace);
-        Leg(s, 64, 77, 10, 22, lace);
+        Leg(s, -1, lace);
+        Leg(s, 1, lace);
         s.Box(30, 22, 70, 25.5f, Shade(iron, 0.8f));
         s.Box(39.5f, 41, 60.5f, 43.5f, Shade(iron, 0.8f));
     }
@@ -208,13 +208,12 @@ internal static class BuildingSketches
         }
     }
 
-    /// <summary>A brace across one leg, from its inner to its outer edge.</summary>
-    private static void Leg(IconSketch s, float innerFoot, float outerFoot, float y0, float y1, Color color)
+    /// <summary>Two crossed braces in a leg; <paramref name="side"/> −1 is the left leg, 1 its mirror on the right.</summary>
+    private static void Leg(IconSketch s, float side, Color color)
     {
-        var inner = new Vector2(innerFoot + (50 - innerFoot) * 0.2f, y0 + 2);
-        var outer = new Vector2(outerFoot + (innerFoot > 50 ? -1 : 1) * 6.5f, y1 - 2);
-        s.Line(inner, outer, 1.1f, color);
-        s.Line(new Vector2(outerFoot + (innerFoot > 50 ? -1 : 1) * 2.5f, y0 + 2), new Vector2(innerFoot + (innerFoot > 50 ? -1 : 1) * 3.5f + (50 - innerFoot) * 0.5f, y1 - 4), 1.1f, color);
+        float X(float x) => 50 + side * (x - 50);
+        s.Line(X(26), 12, X(40), 19.5f, 1.1f, color);
+        s.Line(X(34), 11.5f, X(32.5f), 20.5f, 1.1f, color);
     }
 
     private static void EmpireState(IconSketch s)
