@@ -69,6 +69,150 @@ public sealed class AllocationTests
         Assert.True(lastFailure is null, lastFailure + " (in each of three windows of 300 frames)");
     }
 
+    /// <summary>
+    /// A stream like the game's, with every body spawned from a pool: a source at the top pours a ball each
+    /// frame, each gate adds a copy of every ball that enters it for the first time, a second routine puts
+    /// each copy on the default layer after a moment, and the bucket at the bottom destroys what falls in.
+    /// Once the pool and the tables have grown, whole frames make no garbage on the main thread outside
+    /// Jitter2's step; inside it, Jitter2 still grows the sets of its islands and bodies now and then as they
+    /// meet larger groups than before (a trickle that keeps falling: about 66, 28 and 16 bytes a frame after
+    /// 900, 3000 and 6000 frames here), which must stay under 100 bytes a frame.
+    /// </summary>
+    [Fact]
+    public void Steady_pooled_spawning_through_gates_into_a_bucket_allocates_nothing()
+    {
+        using var t = new TestEngine();
+        var template = SceneObject.CreateTemplate("ball");
+        template.Tag = "Player";
+        template.AddComponent<SphereCollider>().Radius = 0.1f;
+        template.AddComponent<RigidBody>();
+        var source = new SceneObject("source").AddComponent<Source>();
+        source.Pool = new SceneObjectPool(template);
+        Build.StaticBox(new Vector3(0f, 1f, 0f), new Vector3(6f, 0.2f, 2f), "slope", rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f));
+        for (var i = 0; i < 3; i++)
+        {
+            Build.Trigger(new Vector3(-2f + i * 2f, 3f, 0f), new Vector3(2f, 0.3f, 2f), $"gate{i}").Add<CopyGate>().Pool = source.Pool;
+        }
+        var bucket = Build.Trigger(new Vector3(0f, -3f, 0f), new Vector3(12f, 1f, 6f), "bucket").Add<Catcher>();
+
+        t.Step(1500);
+        Assert.True(source.Pool.ReuseCount > 500, "the pool was used again");
+        var caughtBefore = bucket.Caught;
+        string? failure = null;
+        for (var window = 0; window < 3; window++)
+        {
+            var phases = (long[])PhysicsSystem.PhaseBytes.Clone();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            t.Step(300);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var step = PhysicsSystem.PhaseBytes[Array.IndexOf(PhysicsSystem.PhaseNames, "step")] - phases[Array.IndexOf(PhysicsSystem.PhaseNames, "step")];
+            failure = bytes - step == 0 && step < 100 * 300 ? null : $"{bytes} B in 300 frames (" + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {PhysicsSystem.PhaseBytes[i] - phases[i]} B")) + ")";
+            if (failure is null)
+            {
+                break;
+            }
+        }
+        Assert.True(bucket.Caught - caughtBefore > 300, "the bucket kept catching");
+        Assert.True(failure is null, failure + " in each of three windows");
+    }
+
+    /// <summary>Pours a ball from the pool at the top every frame.</summary>
+    private sealed class Source : Behaviour
+    {
+        public SceneObjectPool Pool = null!;
+        private int _n;
+
+        protected override void OnFrame()
+        {
+            _n++;
+            Pool.Spawn(new Vector3(-2.5f + _n % 21 * 0.25f, 5f, -0.5f + _n % 3 * 0.5f), Quaternion.Identity);
+        }
+    }
+
+    /// <summary>Adds one copy of each ball that enters it for the first time, on a layer of its own for a moment.</summary>
+    private sealed class CopyGate : Behaviour
+    {
+        public SceneObjectPool Pool = null!;
+        private readonly Dictionary<SceneObject, int> _seen = [];
+        private readonly Stack<LayerBack> _spare = new();
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            var ball = other.SceneObject;
+            if (_seen.TryGetValue(ball, out var life) && life == ball.Incarnation)
+            {
+                return;
+            }
+            _seen[ball] = ball.Incarnation;
+            if (ball.Layer != 0)
+            {
+                return;
+            }
+            var copy = Pool.Spawn(ball.Transform.Position + new Vector3(0.2f, 0f, 0f), Quaternion.Identity);
+            _seen[copy] = copy.Incarnation;
+            copy.Layer = 5;
+            copy.GetComponent<RigidBody>()!.Velocity = other.AttachedRigidBody!.Velocity * 0.5f;
+            var back = _spare.Count > 0 ? _spare.Pop() : new LayerBack(_spare);
+            back.Begin(copy);
+            RunRoutine(back);
+        }
+    }
+
+    /// <summary>A routine object used again: waits a few frames, then puts the copy back on layer 0 if it is the same use.</summary>
+    private sealed class LayerBack(Stack<LayerBack> spare) : IEnumerator<Wait>
+    {
+        private SceneObject? _ball;
+        private int _life;
+        private int _frames;
+
+        public Wait Current => Wait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Begin(SceneObject ball)
+        {
+            _ball = ball;
+            _life = ball.Incarnation;
+            _frames = 0;
+        }
+
+        public bool MoveNext()
+        {
+            if (++_frames < 10)
+            {
+                return true;
+            }
+            if (_ball is { Exists: true } b && b.Incarnation == _life)
+            {
+                b.Layer = 0;
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            if (_ball is not null)
+            {
+                _ball = null;
+                spare.Push(this);
+            }
+        }
+    }
+
+    /// <summary>Destroys what falls in (pooled balls go back to their pool).</summary>
+    private sealed class Catcher : Behaviour
+    {
+        public int Caught;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Caught++;
+            other.SceneObject.Destroy();
+        }
+    }
+
     /// <summary>Counts trigger and contact callbacks without keeping anything.</summary>
     private sealed class Counter : Behaviour
     {
