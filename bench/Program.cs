@@ -60,6 +60,14 @@ public static class Program
         {
             return Cpu.CpuBench.Run(args.Length > 1 && args[1] != "-" ? args[1] : null, runs: args.Length > 2 ? repeats : 1);
         }
+        if (name == "draw")
+        {
+            return Draw.DrawBench.Run(args.Length > 1 ? args[1] : null);
+        }
+        if (name == Draw.DrawCase.ChildCommand && args.Length > 1 && int.TryParse(args[1], out var drawCount))
+        {
+            return Draw.DrawCase.Run(drawCount, args.Length > 2 ? args[2] : null);
+        }
         if (name == Cpu.CpuCase.ChildCommand && args.Length > 1)
         {
             return Cpu.CpuCase.Run(args[1], args.Length > 2 ? args[2] : null);
@@ -70,7 +78,7 @@ public static class Program
             return PhysicsBench.Run(one, frames, repeats);
         }
         Console.WriteLine("usage: dotnet run -c Release --project bench -- <case> [frames] [runs]");
-        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, growth [frames] [chart.png], levels [level ...], generate, soak [levels] [take|refuse], cpu [auto|high|low] [runs], startup [window] [runs], crash [--kills N] [--seed N]");
+        Console.WriteLine("cases: physics (all of: " + string.Join(", ", PhysicsBench.Cases.Select(c => c.Name)) + "), sandbox, growth [frames] [chart.png], levels [level ...], generate, soak [levels] [take|refuse], cpu [auto|high|low] [runs], draw [screenshot folder], startup [window] [runs], crash [--kills N] [--seed N]");
         return name.Length == 0 ? 0 : 2;
     }
 }

@@ -65,6 +65,16 @@ public static class WindowHost
     /// <summary>Called each frame once the picture is in the window's back buffer, before it is shown (tests read it here).</summary>
     internal static Action? BeforeSwap { get; set; }
 
+    /// <summary>
+    /// Draw calls the 3D view of the last frame issued: meshes drawn one by one, one instanced call for
+    /// every group of opaque meshes that share a mesh and a surface (however many copies), blended meshes
+    /// and particle batches. The sky, the labels and the user interface are not counted.
+    /// </summary>
+    public static int SceneDrawCalls { get; private set; }
+
+    /// <summary>Mesh copies the 3D view of the last frame drew.</summary>
+    public static int SceneMeshesDrawn { get; private set; }
+
     /// <summary>Frames run by the current (or last) window.</summary>
     public static int FrameCount { get; private set; }
 
@@ -398,6 +408,8 @@ public static class WindowHost
             {
                 _multisample?.Begin();
                 _drawer.DrawScene();
+                SceneDrawCalls = _drawer.DrawCalls;
+                SceneMeshesDrawn = _drawer.MeshesDrawn;
                 _multisample?.ResolveInto(_target.Id);
                 _drawer.DrawLabels();
             }

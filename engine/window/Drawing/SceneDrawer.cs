@@ -42,10 +42,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Locations _instLoc;
     private int _frame;
 
+    /// <summary>Draw calls of the last <see cref="DrawScene"/>: meshes drawn one by one, instanced calls and particle batches.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Mesh copies drawn by the last <see cref="DrawScene"/> (an instanced call draws many).</summary>
+    public int MeshesDrawn { get; private set; }
+
+    /// <summary>
+    /// Everything opaque that shares a mesh and a surface: one instanced call whatever the count (colours
+    /// ride along per copy). The whole group takes the mesh's low-detail version when every copy is small on
+    /// screen, or when there are very many of them.
+    /// </summary>
     private sealed class Group
     {
         public FizzMesh Mesh = null!;
         public FizzMaterial Material = null!;
+        public bool AllSmall;
         public readonly List<Matrix4x4> Transforms = [];
         public readonly List<FizzColor> Colors = [];
         public Matrix4x4[] Buffer = new Matrix4x4[64];
@@ -125,6 +137,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void DrawScene()
     {
         _frame++;
+        DrawCalls = 0;
+        MeshesDrawn = 0;
         _lastPose = null;
         var camera = Camera.Main;
         var settings = RenderSettings.For(Scenes.Active);
@@ -235,10 +249,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 _singles.Add((r, material));
                 continue;
             }
-            if (mesh.LowDetail is { } low && culler.ScreenRadius(bounds) < LowDetailPixels)
-            {
-                mesh = low;
-            }
+            var small = mesh.LowDetail is not null && culler.ScreenRadius(bounds) < LowDetailPixels;
             var key = (mesh, SurfaceKey.Of(material));
             if (!_groups.TryGetValue(key, out var group))
             {
@@ -249,7 +260,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 _activeGroups.Add(group);
                 group.Material = material;
+                group.AllSmall = true;
             }
+            group.AllSmall &= small;
             group.Transforms.Add(r.Transform.LocalToWorld);
             group.Colors.Add(material.Color);
         }
@@ -281,7 +294,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (var g in _activeGroups)
         {
             var count = g.Transforms.Count;
-            var drawn = count >= LowDetailCount && g.Mesh.LowDetail is { } coarse ? coarse : g.Mesh;
+            var drawn = (count >= LowDetailCount || g.AllSmall) && g.Mesh.LowDetail is { } coarse ? coarse : g.Mesh;
             if (!_meshes.TryGet(drawn, _frame, out var gpu))
             {
                 continue;
@@ -309,6 +322,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 SetSurface(_instanced, _instLoc, g.Material, 1f, blended: false, settings);
                 _instancedMaterial.Maps[0].Color = new RlColor(255, 255, 255, 255);
                 Raylib.DrawMeshInstanced(gpu, _instancedMaterial, g.Buffer, count);
+                DrawCalls++;
+                MeshesDrawn += count;
             }
             else
             {
@@ -318,6 +333,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
                     _litMaterial.Maps[0].Color = ToRl(g.Colors[i].WithAlpha(1f));
                     Raylib.DrawMesh(gpu, _litMaterial, Matrix4x4.Transpose(g.Transforms[i]));
                 }
+                DrawCalls += count;
+                MeshesDrawn += count;
             }
             if (g.Material.DoubleSided)
             {
@@ -333,6 +350,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             SetSurface(_lit, _litLoc, material, 1f, blended: false, settings);
             _litMaterial.Maps[0].Color = ToRl(material.Color.WithAlpha(1f));
             Raylib.DrawMesh(gpu, _litMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            DrawCalls++;
+            MeshesDrawn++;
         }
     }
 
@@ -374,6 +393,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Raylib.DrawMesh(gpu, _litMaterial, world);
             Rlgl.SetCullFace(0);
             Raylib.DrawMesh(gpu, _litMaterial, world);
+            DrawCalls += 2;
+            MeshesDrawn++;
             if (material.WritesDepth)
             {
                 Rlgl.DisableDepthMask();
@@ -426,6 +447,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetTexture(0);
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         Rlgl.EnableBackfaceCulling();
     }
 
