@@ -13,14 +13,12 @@ namespace Fizz.Window.Drawing;
 
 /// <summary>
 /// Draws the 3D view of the loaded scenes into the current render target (1080 × 1920): the sky gradient,
-/// opaque meshes (instanced where many share mesh and material), then blended meshes and particle
+/// opaque meshes (one instanced call for all that share mesh and surface), then blended meshes and particle
 /// effects back to front, then the world-space labels.
 /// </summary>
 /// <remarks>Runs in the drawing phase of the frame, after the camera director has moved the main camera.</remarks>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
-    private const int InstancingThreshold = 4;
-
     /// <summary>Copies smaller than this on screen (radius in reference pixels) are drawn with the mesh's low-detail version.</summary>
     private const float LowDetailPixels = 10f;
 
@@ -303,39 +301,26 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 Rlgl.DisableBackfaceCulling();
             }
-            if (count >= InstancingThreshold)
+            // One instanced call for the whole group, a single copy included.
+            if (g.Buffer.Length < count)
             {
-                if (g.Buffer.Length < count)
-                {
-                    g.Buffer = new Matrix4x4[System.Math.Max(count, g.Buffer.Length * 2)];
-                }
-                for (var i = 0; i < count; i++)
-                {
-                    var m = Matrix4x4.Transpose(g.Transforms[i]);
-                    var c = g.Colors[i];
-                    // The bottom row (unused by affine placements) carries the instance's colour to the shader.
-                    m.M41 = c.R;
-                    m.M42 = c.G;
-                    m.M43 = c.B;
-                    g.Buffer[i] = m;
-                }
-                SetSurface(_instanced, _instLoc, g.Material, 1f, blended: false, settings);
-                _instancedMaterial.Maps[0].Color = new RlColor(255, 255, 255, 255);
-                Raylib.DrawMeshInstanced(gpu, _instancedMaterial, g.Buffer, count);
-                DrawCalls++;
-                MeshesDrawn += count;
+                g.Buffer = new Matrix4x4[System.Math.Max(count, g.Buffer.Length * 2)];
             }
-            else
+            for (var i = 0; i < count; i++)
             {
-                SetSurface(_lit, _litLoc, g.Material, 1f, blended: false, settings);
-                for (var i = 0; i < count; i++)
-                {
-                    _litMaterial.Maps[0].Color = ToRl(g.Colors[i].WithAlpha(1f));
-                    Raylib.DrawMesh(gpu, _litMaterial, Matrix4x4.Transpose(g.Transforms[i]));
-                }
-                DrawCalls += count;
-                MeshesDrawn += count;
+                var m = Matrix4x4.Transpose(g.Transforms[i]);
+                var c = g.Colors[i];
+                // The bottom row (unused by affine placements) carries the instance's colour to the shader.
+                m.M41 = c.R;
+                m.M42 = c.G;
+                m.M43 = c.B;
+                g.Buffer[i] = m;
             }
+            SetSurface(_instanced, _instLoc, g.Material, 1f, blended: false, settings);
+            _instancedMaterial.Maps[0].Color = new RlColor(255, 255, 255, 255);
+            Raylib.DrawMeshInstanced(gpu, _instancedMaterial, g.Buffer, count);
+            DrawCalls++;
+            MeshesDrawn += count;
             if (g.Material.DoubleSided)
             {
                 Rlgl.EnableBackfaceCulling();
