@@ -30,6 +30,9 @@ public static class WindowCommands
         return true;
     }
 
+    /// <summary>Whether a screenshot was asked for in this frame (a host that draws straight into the window reads the picture before it is shown).</summary>
+    public static bool ScreenshotPending => _pendingScreenshot is not null && ScreenshotWriter is not null;
+
     /// <summary>Asks for a PNG of this frame at <paramref name="path"/>; false without a window.</summary>
     public static bool RequestScreenshot(string path)
     {

@@ -41,6 +41,7 @@ public static class WindowHost
 
     /// <summary>True while the frame is drawn straight into the window's letterbox rather than into a render target.</summary>
     private static bool _direct;
+    private static Image? _capture;
 
     /// <summary>The letterbox in the window's framebuffer pixels (origin bottom left, as OpenGL counts).</summary>
     private static (int X, int Y, int Width, int Height) _viewport;
@@ -196,6 +197,10 @@ public static class WindowHost
             FrameCount++;
             Present(box);
             BeforeSwap?.Invoke();
+            if (_direct && WindowCommands.ScreenshotPending)
+            {
+                CaptureWindow();
+            }
             Raylib.EndDrawing();
             WindowCommands.WritePending();
             options.OnFrame?.Invoke();
@@ -513,6 +518,33 @@ public static class WindowHost
         Raylib.UnloadImage(image);
     }
 
+    /// <summary>
+    /// Drawn in place, the picture is in the window's back buffer only until it is shown: a screenshot asked
+    /// for in this frame is read from there now, cut to the letterbox, and written after the swap.
+    /// </summary>
+    private static void CaptureWindow()
+    {
+        DropCapture();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var (x, y, w, h) = _viewport;
+        var top = image.Height - y - h;
+        if (x > 0 || top > 0 || w < image.Width || h < image.Height)
+        {
+            Raylib.ImageCrop(ref image, new Rectangle(x, System.Math.Max(0, top), w, h));
+        }
+        _capture = image;
+    }
+
+    private static void DropCapture()
+    {
+        if (_capture is { } old)
+        {
+            Raylib.UnloadImage(old);
+            _capture = null;
+        }
+    }
+
     private static bool WriteScreenshot(string path)
     {
         try
@@ -523,8 +555,23 @@ public static class WindowHost
             {
                 Directory.CreateDirectory(dir);
             }
-            var image = Raylib.LoadImageFromTexture(_target.Texture);
-            Raylib.ImageFlipVertical(ref image);
+            Image image;
+            if (_capture is { } captured)
+            {
+                // Read from the window (top row first) in this frame, before it was shown.
+                image = captured;
+                _capture = null;
+            }
+            else if (_target.Id != 0)
+            {
+                image = Raylib.LoadImageFromTexture(_target.Texture);
+                Raylib.ImageFlipVertical(ref image);
+            }
+            else
+            {
+                Console.Error.WriteLine($"{_programName}: could not write the screenshot {path}: nothing was drawn to read it from.");
+                return false;
+            }
             if (image.Width != Screen.ReferenceWidth || image.Height != Screen.ReferenceHeight)
             {
                 // Drawn smaller at low quality: the file is still the full reference frame.

@@ -139,6 +139,52 @@ public class WindowSmokeTests(ITestOutputHelper output)
         }
     }
 
+    [SkippableFact]
+    public void A_screenshot_asked_for_while_drawing_in_place_holds_the_picture_without_the_bars()
+    {
+        Skip.IfNot(TestDisplay.IsAvailable(out var reason), "no window can be opened: " + reason);
+        using var t = new TestEngine();
+        using var graphics = GraphicsLock.Acquire();
+        DemoContent.Register();
+        var path = Path.Combine(t.DataFolder, "shots", "asked.png");
+        var inPlace = false;
+        var asked = false;
+        var code = WindowHost.Run(new WindowOptions
+        {
+            Width = 700,
+            Height = 960,
+            Frames = 30,
+            Quality = RenderQuality.Low,
+            OnStarted = () => Scenes.Load("demo"),
+            OnFrame = () =>
+            {
+                if (WindowHost.FrameCount == 20)
+                {
+                    inPlace = WindowHost.DrawsInPlace;
+                    asked = WindowCommands.RequestScreenshot(path);
+                }
+            },
+        });
+        Assert.Equal(0, code);
+        Assert.True(inPlace && asked, "the window drew in place and took the request");
+        Assert.True(File.Exists(path), "the asked-for screenshot was written");
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal((Screen.ReferenceWidth, Screen.ReferenceHeight), (image.Width, image.Height));
+            // The picture fills the file from edge to edge: the sky at the top corners, no dark bars at the sides.
+            foreach (var x in new[] { 4, image.Width - 5 })
+            {
+                var c = Raylib.GetImageColor(image, x, 10);
+                Assert.True(c.B > c.R && c.B > 80, $"the sky reaches x = {x}, not ({c.R}, {c.G}, {c.B})");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_host_says_so_and_exits_with_its_code()
     {
