@@ -1,24 +1,32 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Geyser.Bench.Startup;
 
 /// <summary>
 /// Start-up to the first interactive frame of the level (the tap-to-play button takes taps) on a fresh data
-/// folder, against a bare .NET console program started the same way (<c>dotnet exec</c> of an assembly that
-/// returns at once) in the same run. Headless by default; <c>window</c> runs the game's window on an Xvfb
-/// display of its own (software OpenGL).
+/// folder, against a bare .NET console program (<c>dotnet exec</c> of an assembly that returns at once) in the
+/// same run. The game is measured as it ships (published for this machine's platform, started by its own
+/// launcher) and as the plain build (<c>dotnet exec Geyser.dll</c> of the build folder). Headless by default;
+/// <c>window</c> runs the game's window on an Xvfb display of its own (software OpenGL).
 /// </summary>
 /// <remarks>Each run is a new process with a new data folder, so every start copies the template and makes
-/// the player's database, as a new player's first start does. Wall times, median of the runs.</remarks>
+/// the player's database, as a new player's first start does. The three programs take turns within each run;
+/// wall times, median of the runs after one warm-up round.</remarks>
 public static class StartupBench
 {
     public const string BareCommand = "startup-bare";
 
-    /// <summary>Goal for the headless start: at most this many times the bare program's.</summary>
+    /// <summary>Goal for the headless start of the shipped game: at most this many times the bare program's.</summary>
     public const double Goal = 3.0;
 
     public static int Run(bool window, int runs)
     {
+        var shipped = PublishShippedGame(out var publishProblem);
+        if (shipped is null)
+        {
+            Console.WriteLine("startup: the shipped game could not be published (" + publishProblem + "); only the plain build is measured.");
+        }
         Cpu.XvfbServer? display = null;
         if (window)
         {
@@ -31,54 +39,125 @@ public static class StartupBench
         }
         try
         {
-            var folder = AppContext.BaseDirectory;
-            var game = Path.Combine(folder, "Geyser.dll");
             var bench = typeof(StartupBench).Assembly.Location;
+            var plain = Path.Combine(AppContext.BaseDirectory, "Geyser.dll");
             var bare = new List<double>();
-            var start = new List<double>();
+            var shippedTimes = new List<double>();
+            var plainTimes = new List<double>();
             var failed = 0;
             for (var i = 0; i < runs + 1; i++)
             {
-                var b = Time(bench, [BareCommand], null, null, out _);
-                var data = Path.Combine(Path.GetTempPath(), "geyser-startup-" + Guid.NewGuid().ToString("N"));
-                string[] gameArgs = window ? ["--data-dir", data, "--window", "540x960"] : ["--data-dir", data, "--headless", "--frames", "3600"];
-                var g = Time(game, gameArgs, display?.Display, data, out var output);
-                try
+                var b = Time(DotnetExec(bench, [BareCommand]), null, out _);
+                var s = shipped is null ? (double?)null : TimeGame([shipped], window, display?.Display, ref failed);
+                var p = TimeGame(DotnetExec(plain, []), window, display?.Display, ref failed);
+                // The first round warms the disk cache and the runtime's files; it is not counted.
+                if (i == 0)
                 {
-                    Directory.Delete(data, recursive: true);
-                }
-                catch (IOException)
-                {
-                }
-                if (!output.Contains(GameRunner.InteractiveLine))
-                {
-                    Console.WriteLine("startup: the game never became interactive: " + output.Trim());
-                    failed++;
                     continue;
                 }
-                // The first pair warms the disk cache and the runtime's files; it is not counted.
-                if (i > 0)
+                bare.Add(b);
+                if (s is { } sv)
                 {
-                    bare.Add(b);
-                    start.Add(g);
+                    shippedTimes.Add(sv);
+                }
+                if (p is { } pv)
+                {
+                    plainTimes.Add(pv);
                 }
             }
-            if (start.Count == 0)
-            {
-                return 1;
-            }
             var mb = Median(bare);
-            var mg = Median(start);
-            var ratio = mg / mb;
             var mode = window ? "window (Xvfb)" : "headless";
-            Console.WriteLine($"startup {mode}: first interactive frame {mg * 1000:F0} ms, bare console program {mb * 1000:F0} ms, ratio {ratio:F2}" +
-                (window ? "" : $" (goal at most {Goal:F1})") + $", median of {start.Count} runs");
-            return failed == 0 ? 0 : 1;
+            if (shippedTimes.Count > 0)
+            {
+                var ms = Median(shippedTimes);
+                Console.WriteLine($"startup {mode}: first interactive frame {ms * 1000:F0} ms, bare console program {mb * 1000:F0} ms, ratio {ms / mb:F2}" +
+                    (window ? "" : $" (goal at most {Goal:F1})") + $", median of {shippedTimes.Count} runs; the shipped game (published, ahead-of-time compiled, own launcher)");
+            }
+            if (plainTimes.Count > 0)
+            {
+                var mp = Median(plainTimes);
+                Console.WriteLine($"startup {mode}, plain build (dotnet exec Geyser.dll): first interactive frame {mp * 1000:F0} ms, bare console program {mb * 1000:F0} ms, ratio {mp / mb:F2}, median of {plainTimes.Count} runs");
+            }
+            return failed == 0 && shipped is not null && shippedTimes.Count > 0 ? 0 : 1;
         }
         finally
         {
             display?.Dispose();
         }
+    }
+
+    /// <summary>Seconds of one start of the game on a new data folder, or none when it never became interactive.</summary>
+    private static double? TimeGame(string[] command, bool window, string? display, ref int failed)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "geyser-startup-" + Guid.NewGuid().ToString("N"));
+        string[] gameArgs = window ? ["--data-dir", data, "--window", "540x960"] : ["--data-dir", data, "--headless", "--frames", "3600"];
+        var seconds = Time([.. command, .. gameArgs], display, out var output);
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        if (!output.Contains(GameRunner.InteractiveLine, StringComparison.Ordinal))
+        {
+            Console.WriteLine($"startup: {command[0]} never became interactive: " + output.Trim());
+            failed++;
+            return null;
+        }
+        return seconds;
+    }
+
+    /// <summary>
+    /// Publishes the game as the README's shipping command does, for this machine's platform, into the bench's
+    /// own folder (once per bench run; an unchanged game is published again in seconds); returns its launcher.
+    /// </summary>
+    private static string? PublishShippedGame(out string problem)
+    {
+        problem = "";
+        var root = RepositoryRoot();
+        if (root is null)
+        {
+            problem = "the repository's Geyser.slnx was not found above " + AppContext.BaseDirectory;
+            return null;
+        }
+        var rid = RuntimeInformation.RuntimeIdentifier;
+        var folder = Path.Combine(root, "bench", "obj", "startup", rid);
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = root,
+        };
+        foreach (var a in new[] { "publish", Path.Combine("app", "Geyser.csproj"), "-c", "Release", "-r", rid, "-o", folder, "-v", "q", "-nologo" })
+        {
+            info.ArgumentList.Add(a);
+        }
+        Console.WriteLine($"startup: publishing the game for {rid} into {folder} ...");
+        using var child = Process.Start(info)!;
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+        child.WaitForExit();
+        var launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? "Geyser.exe" : "Geyser");
+        if (child.ExitCode != 0 || !File.Exists(launcher))
+        {
+            problem = $"dotnet publish exited with {child.ExitCode}: " + (stdout.Result + stderr.Result).Trim();
+            return null;
+        }
+        return launcher;
+    }
+
+    private static string? RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Geyser.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+        return null;
     }
 
     private static double Median(List<double> values)
@@ -87,18 +166,18 @@ public static class StartupBench
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : 0.5 * (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]);
     }
 
-    /// <summary>Seconds from starting <c>dotnet exec assembly args</c> until it has ended.</summary>
-    private static double Time(string assembly, string[] args, string? display, string? data, out string output)
+    private static string[] DotnetExec(string assembly, string[] args) => [DotnetHost(), "exec", assembly, .. args];
+
+    /// <summary>Seconds from starting <paramref name="command"/> until it has ended.</summary>
+    private static double Time(string[] command, string? display, out string output)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(assembly);
-        foreach (var a in args)
+        foreach (var a in command.Skip(1))
         {
             info.ArgumentList.Add(a);
         }

@@ -28,10 +28,9 @@ public static class Engine
     /// <summary>Makes the engine's modules; filled by each module's own file.</summary>
     private static readonly List<Func<EngineModule>> ModuleFactories = [];
 
-    static Engine()
-    {
-        CreateModules();
-    }
+    // The modules are made when first needed: a host resets the engine before its first frame, and making
+    // them here too would build the physics world twice at start-up.
+    private static bool _modulesMade;
 
     /// <summary>When on, an exception in a hook or routine is rethrown as <see cref="EngineException"/> (tests); otherwise it is logged and the frame goes on.</summary>
     public static bool ThrowOnErrors { get; set; }
@@ -43,7 +42,19 @@ public static class Engine
     public static Action? DrawHook { get; set; }
 
     /// <summary>The modules in the order the frame loop calls them.</summary>
-    public static IReadOnlyList<EngineModule> Modules => ModuleList;
+    public static IReadOnlyList<EngineModule> Modules => LiveModules;
+
+    private static List<EngineModule> LiveModules
+    {
+        get
+        {
+            if (!_modulesMade)
+            {
+                CreateModules();
+            }
+            return ModuleList;
+        }
+    }
 
     /// <summary>Physics steps run in the last frame.</summary>
     public static int PhysicsStepsLastFrame { get; private set; }
@@ -51,7 +62,7 @@ public static class Engine
     /// <summary>The module of a given type.</summary>
     public static T Module<T>() where T : EngineModule
     {
-        foreach (var m in ModuleList)
+        foreach (var m in LiveModules)
         {
             if (m is T t)
             {
@@ -78,6 +89,7 @@ public static class Engine
         {
             ModuleList.Add(f());
         }
+        _modulesMade = true;
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
@@ -85,7 +97,7 @@ public static class Engine
     {
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame(Hosting.InputFeed.Drain());
-        foreach (var m in ModuleList)
+        foreach (var m in LiveModules)
         {
             m.OnFrameStart();
         }
