@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -16,15 +15,12 @@ namespace Fizz.Window;
 /// <c>IsMouseButtonPressed</c> never sees them. The latch sits in front of raylib's own GLFW mouse-button
 /// callback: it queues each event with the pointer position of that moment and then hands it on, so
 /// raylib's state stays as before.</para>
-/// <para>raylib's native library does not export GLFW's functions on every platform. Where the
-/// library exports <c>glfwSetMouseButtonCallback</c> it is taken from there; on Linux it is found in the
-/// library file's symbol table. Where neither works (<see cref="IsInstalled"/> false) the host falls back
-/// to raylib's per-frame button states.</para>
+/// <para>GLFW's function is found by <see cref="GlfwFunctions"/>. Where it cannot be (<see cref="IsInstalled"/>
+/// false) the host falls back to raylib's per-frame button states.</para>
 /// </remarks>
 internal static unsafe class MouseButtonLatch
 {
     private const string SetCallbackName = "glfwSetMouseButtonCallback";
-    private const string AnchorName = "InitWindow";
 
     private static readonly Queue<(int Button, bool Pressed, Vector2 Position)> Events = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _chained;
@@ -46,7 +42,7 @@ internal static unsafe class MouseButtonLatch
             FailureReason = "the window has no native handle";
             return false;
         }
-        var setCallback = FindSetCallback(out var why);
+        var setCallback = GlfwFunctions.Find(SetCallbackName, out var why);
         if (setCallback == 0)
         {
             FailureReason = why;
@@ -95,139 +91,5 @@ internal static unsafe class MouseButtonLatch
         {
             _chained(window, button, action, mods);
         }
-    }
-
-    private static nint FindSetCallback(out string why)
-    {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library))
-        {
-            why = "raylib's native library could not be opened by name";
-            return 0;
-        }
-        if (NativeLibrary.TryGetExport(library, SetCallbackName, out var exported))
-        {
-            why = "";
-            return exported;
-        }
-        if (!OperatingSystem.IsLinux())
-        {
-            why = $"raylib's native library does not export {SetCallbackName}";
-            return 0;
-        }
-        if (!NativeLibrary.TryGetExport(library, AnchorName, out var anchor))
-        {
-            why = $"raylib's native library does not export {AnchorName}";
-            return 0;
-        }
-        return FindInSymbolTable(anchor, out why);
-    }
-
-    /// <summary>
-    /// Finds GLFW's function through the ELF symbol table of the mapped raylib file: its distance from an
-    /// exported raylib function there is its distance in memory. The result must fall in an executable
-    /// mapping of the same file.
-    /// </summary>
-    private static nint FindInSymbolTable(nint anchor, out string why)
-    {
-        var mappings = ReadMappings((ulong)anchor);
-        if (mappings.Path is null)
-        {
-            why = "the mapping of raylib's native library was not found";
-            return 0;
-        }
-        Dictionary<string, ulong> symbols;
-        try
-        {
-            symbols = ElfSymbols(File.ReadAllBytes(mappings.Path), [AnchorName, SetCallbackName]);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or InvalidDataException)
-        {
-            why = $"raylib's native library {mappings.Path} could not be read: {e.Message}";
-            return 0;
-        }
-        if (!symbols.TryGetValue(AnchorName, out var anchorValue) || !symbols.TryGetValue(SetCallbackName, out var value))
-        {
-            why = $"{SetCallbackName} is not in the symbol table of {mappings.Path}";
-            return 0;
-        }
-        var address = (ulong)anchor - anchorValue + value;
-        if (!mappings.Executable.Any(r => address >= r.Start && address < r.End))
-        {
-            why = $"{SetCallbackName} does not fall in the code of {mappings.Path}";
-            return 0;
-        }
-        why = "";
-        return (nint)address;
-    }
-
-    private static (string? Path, List<(ulong Start, ulong End)> Executable) ReadMappings(ulong inside)
-    {
-        var lines = File.ReadAllLines("/proc/self/maps");
-        var parsed = new List<(ulong Start, ulong End, bool Exec, string Path)>();
-        foreach (var line in lines)
-        {
-            var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-            if (fields.Length < 6)
-            {
-                continue;
-            }
-            var range = fields[0].Split('-');
-            if (range.Length != 2)
-            {
-                continue;
-            }
-            parsed.Add((Convert.ToUInt64(range[0], 16), Convert.ToUInt64(range[1], 16), fields[1].Contains('x'), fields[5].Trim()));
-        }
-        var path = parsed.FirstOrDefault(m => inside >= m.Start && inside < m.End).Path;
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
-        {
-            return (null, []);
-        }
-        return (path, parsed.Where(m => m.Exec && m.Path == path).Select(m => (m.Start, m.End)).ToList());
-    }
-
-    /// <summary>The values of the named symbols in a 64-bit little-endian ELF file's static symbol table.</summary>
-    internal static Dictionary<string, ulong> ElfSymbols(byte[] elf, IReadOnlyCollection<string> names)
-    {
-        if (elf.Length < 64 || elf[0] != 0x7F || elf[1] != (byte)'E' || elf[2] != (byte)'L' || elf[3] != (byte)'F' || elf[4] != 2 || elf[5] != 1)
-        {
-            throw new InvalidDataException("not a 64-bit little-endian ELF file");
-        }
-        var span = elf.AsSpan();
-        var shoff = checked((int)BinaryPrimitives.ReadUInt64LittleEndian(span[0x28..]));
-        var shentsize = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3A..]);
-        var shnum = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3C..]);
-        var found = new Dictionary<string, ulong>();
-        for (var i = 0; i < shnum; i++)
-        {
-            var sh = span.Slice(shoff + i * shentsize, shentsize);
-            const uint SymbolTable = 2;
-            if (BinaryPrimitives.ReadUInt32LittleEndian(sh[4..]) != SymbolTable)
-            {
-                continue;
-            }
-            var offset = checked((int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x18..]));
-            var size = checked((int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..]));
-            var link = (int)BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]);
-            var entsize = checked((int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x38..]));
-            var strings = span.Slice(shoff + link * shentsize, shentsize);
-            var stringsOffset = checked((int)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]));
-            for (var at = offset; at + entsize <= offset + size && entsize > 0; at += entsize)
-            {
-                var sym = span.Slice(at, entsize);
-                var nameAt = stringsOffset + (int)BinaryPrimitives.ReadUInt32LittleEndian(sym);
-                var end = span[nameAt..].IndexOf((byte)0);
-                if (end <= 0)
-                {
-                    continue;
-                }
-                var name = System.Text.Encoding.ASCII.GetString(span.Slice(nameAt, end));
-                if (names.Contains(name) && !found.ContainsKey(name))
-                {
-                    found[name] = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
-                }
-            }
-        }
-        return found;
     }
 }

@@ -136,6 +136,10 @@ public static class WindowHost
             {
                 Log.Warning($"Mouse clicks are read once a frame ({MouseButtonLatch.FailureReason}): a press and release within one frame is missed.");
             }
+            if (!ScreenshotKeyGuard.TryInstall())
+            {
+                Log.Info($"F12 is shared with raylib ({ScreenshotKeyGuard.FailureReason}): each press also leaves raylib's own screenshot in the working directory.");
+            }
             Raylib.SetExitKey(KeyboardKey.Null);
             ApplyFrameRate(options);
             Fonts.Load();
@@ -167,6 +171,7 @@ public static class WindowHost
             WindowAudio.Close();
             Fonts.Unload();
             MouseButtonLatch.Closed();
+            ScreenshotKeyGuard.Closed();
             Raylib.CloseWindow();
             IsRunning = false;
         }
@@ -295,8 +300,23 @@ public static class WindowHost
         {
             InputFeed.Scroll(wheel);
         }
+        while (ScreenshotKeyGuard.TryTake(out var f12))
+        {
+            if (f12)
+            {
+                InputFeed.KeyDown(Key.F12);
+            }
+            else
+            {
+                InputFeed.KeyUp(Key.F12);
+            }
+        }
         foreach (var (key, rl) in KeyMap.All)
         {
+            if (key == Key.F12 && ScreenshotKeyGuard.IsInstalled)
+            {
+                continue;
+            }
             if (Raylib.IsKeyPressed(rl))
             {
                 InputFeed.KeyDown(key);
