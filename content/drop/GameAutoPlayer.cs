@@ -307,7 +307,10 @@ public sealed class GameAutoPlayer : Behaviour
         return null;
     }
 
-    /// <summary>In the shop: buy the cheapest item the coins cover that is not owned yet, once; then close.</summary>
+    /// <summary>
+    /// In the shop: on each tab in turn, buy the cheapest item the coins cover that is not owned yet (one item a
+    /// visit); then close.
+    /// </summary>
     private IEnumerable<Wait>? BuyInShop(SceneObject shop)
     {
         if (_shopSeenAt < 0f)
@@ -315,14 +318,13 @@ public sealed class GameAutoPlayer : Behaviour
             _shopSeenAt = Time.Now;
         }
         var shown = AllDescendants(shop).Where(i => i.Name.StartsWith("Item ", StringComparison.Ordinal) && Child(i, "Price/Price Text") is not null).ToList();
-        // The shop fills its pages a few frames after it opens.
-        if (shown.Count == 0 && Time.Now - _shopSeenAt < 2f)
+        // The shop fills its pages a few frames after it opens (or a tab after its tap).
+        if (!shown.Any(i => i.ActiveInHierarchy) && Time.Now - _shopSeenAt < 2f)
         {
             return null;
         }
         if (!_tappedThisBreak.Contains("shop-bought") && Number(Child(shop, "Coins/Coin Count")) is { } coins)
         {
-            _tappedThisBreak.Add("shop-bought");
             var items = shown
                 .Where(i => i.ActiveInHierarchy
                     && Child(i, "Price/Coin Icon") is { ActiveInHierarchy: true }
@@ -335,7 +337,19 @@ public sealed class GameAutoPlayer : Behaviour
                 .ToList();
             if (items.Count > 0)
             {
+                _tappedThisBreak.Add("shop-bought");
                 return Tap(items[0].At!.Value, $"bought a shop item for {items[0].Price}", settle: 0.6f);
+            }
+            // Nothing on this tab: the next tab not looked at in this visit.
+            foreach (var tab in AllDescendants(shop).Where(o => o.Name.StartsWith(ShopScene.TabButtonPrefix, StringComparison.Ordinal)))
+            {
+                var key = "shop-tab:" + tab.Name;
+                if (!_tappedThisBreak.Contains(key) && Tappable(shop, tab.Name) is { } at)
+                {
+                    _tappedThisBreak.Add(key);
+                    _shopSeenAt = Time.Now;
+                    return Tap(at, "looked at the shop's " + tab.Name[ShopScene.TabButtonPrefix.Length..].ToLowerInvariant(), settle: 0.3f);
+                }
             }
         }
         var close = TapUnder(shop, ShopScene.CloseButtonName, "closed the shop");
