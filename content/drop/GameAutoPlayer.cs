@@ -348,7 +348,8 @@ public sealed class GameAutoPlayer : Behaviour
                 {
                     _tappedThisBreak.Add(key);
                     _shopSeenAt = Time.Now;
-                    return Tap(at, "looked at the shop's " + tab.Name[ShopScene.TabButtonPrefix.Length..].ToLowerInvariant(), settle: 0.3f);
+                    // The shop takes no second tab change within its guard time: wait it out.
+                    return Tap(at, "looked at the shop's " + tab.Name[ShopScene.TabButtonPrefix.Length..].ToLowerInvariant(), settle: ZestroKit.Menu.ShopController.TabToggleSeconds + 0.1f);
                 }
             }
         }
