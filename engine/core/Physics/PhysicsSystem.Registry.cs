@@ -133,6 +133,7 @@ public sealed partial class PhysicsSystem
         if (_world is not null && ReferenceEquals(parked.Body.World, _world) && parked.Body.IsValid)
         {
             _world.Remove(parked.Body);
+            _removedSinceTrim++;
         }
     }
 
@@ -347,6 +348,7 @@ public sealed partial class PhysicsSystem
         else
         {
             _world!.Remove(link.Body);
+            _removedSinceTrim++;
         }
     }
 

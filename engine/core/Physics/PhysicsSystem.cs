@@ -161,6 +161,26 @@ public sealed partial class PhysicsSystem : EngineModule
         return m;
     }
 
+    /// <summary>Bodies removed from the world since its storage was last trimmed.</summary>
+    private int _removedSinceTrim;
+
+    /// <summary>Removals after which the world's storage is trimmed, once they outnumber the bodies left (a level's scene went).</summary>
+    private const int TrimAfterRemovals = 100;
+
+    /// <summary>
+    /// Gives back what Jitter2 keeps for a world larger than this one has become: its pools of islands and
+    /// arbiters and the capacity of its sets grow to the largest world so far and would otherwise stay so
+    /// for the rest of the run. Done between steps, when no worker reads the world.
+    /// </summary>
+    private void TrimAfterShrinking(World world)
+    {
+        if (_removedSinceTrim >= TrimAfterRemovals && _removedSinceTrim >= _bodies.Count)
+        {
+            world.Trim();
+            _removedSinceTrim = 0;
+        }
+    }
+
     private static int DefaultWorkerThreads() => Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
 
     [OnEngineReset]
@@ -199,6 +219,7 @@ public sealed partial class PhysicsSystem : EngineModule
             return;
         }
         var world = World;
+        TrimAfterShrinking(world);
         _stepCount++;
         _passDt = dt;
         var t0 = Stopwatch.GetTimestamp();
