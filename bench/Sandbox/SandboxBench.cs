@@ -72,6 +72,11 @@ public static class SandboxBench
         var before = new long[phases.Length];
         var phaseBytes = new long[phases.Length];
         var bytesBefore = new long[phases.Length];
+        // Frames in which the level made no new mentos object: every spawn took one back from the pool.
+        var madeMost = 0;
+        var steadyFrames = 0;
+        long steadyBytes = 0;
+        var steadyPhaseBytes = new long[phases.Length];
         for (var f = 0; f < maxFrames; f++)
         {
             totalFrames++;
@@ -93,15 +98,28 @@ public static class SandboxBench
             var t0 = Stopwatch.GetTimestamp();
             Engine.Frame(1f / 60f);
             var dt = Stopwatch.GetTimestamp() - t0;
+            var frameBytes = GC.GetTotalAllocatedBytes(precise: true) - a0;
+            var made = manager.Exists ? manager.mentoses.Count + (manager.MentosPool?.IdleCount ?? 0) : 0;
+            var grew = made > madeMost;
+            madeMost = Math.Max(madeMost, made);
             if (measuring)
             {
                 frameTicks += dt;
-                bytes += GC.GetTotalAllocatedBytes(precise: true) - a0;
+                bytes += frameBytes;
                 measured++;
                 for (var p = 0; p < phases.Length; p++)
                 {
                     phases[p] += PhysicsSystem.PhaseTicks[p] - before[p];
                     phaseBytes[p] += PhysicsSystem.PhaseBytes[p] - bytesBefore[p];
+                }
+                if (!grew)
+                {
+                    steadyFrames++;
+                    steadyBytes += frameBytes;
+                    for (var p = 0; p < phases.Length; p++)
+                    {
+                        steadyPhaseBytes[p] += PhysicsSystem.PhaseBytes[p] - bytesBefore[p];
+                    }
                 }
             }
             if (measured > 0 && !measuring && live < 1000)
@@ -119,6 +137,10 @@ public static class SandboxBench
         var stepMs = stepTicks * 1000.0 / Stopwatch.Frequency / measured;
         Console.WriteLine("  physics phases, ms per measured frame: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phases[i] * 1000.0 / Stopwatch.Frequency / measured:F3}")) + $" ({totalFrames} frames run)");
         Console.WriteLine("  main-thread bytes per measured frame in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phaseBytes[i] / (double)measured:F0}")));
+        if (steadyFrames > 0)
+        {
+            Console.WriteLine($"  steady frames (no new mentos made, {steadyFrames} of {measured}, {madeMost} mentos objects in all): {steadyBytes / (double)steadyFrames:F0} bytes a frame, all threads; main thread in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {steadyPhaseBytes[i] / (double)steadyFrames:F0}")));
+        }
         Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F2}, {bytes / (double)measured:F0} B/frame allocated ({bytes / (double)measured / 1024:F1} KiB, all threads)");
         return 0;
     }

@@ -85,7 +85,7 @@ public sealed class UiLayoutGroup : Behaviour
             return;
         }
         var children = new List<UiRect>();
-        foreach (var t in Transform.Children)
+        foreach (var t in Transform.ChildList)
         {
             var o = t.SceneObject;
             if (o.ActiveSelf && !o.IsBeingDestroyed && o.GetComponent<UiRect>() is { } r)

@@ -234,7 +234,7 @@ public sealed partial class UiSystem : EngineModule
         {
             return;
         }
-        foreach (var child in o.Transform.Children)
+        foreach (var child in o.Transform.ChildList)
         {
             ArrangeSubtree(child.SceneObject);
         }
