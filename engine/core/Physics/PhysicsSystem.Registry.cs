@@ -403,7 +403,11 @@ public sealed partial class PhysicsSystem
         link.Reach = 0f;
         if (_shapeScratch.Count > 0)
         {
-            body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+            // One by one: the bulk call walks its argument as an enumerable, a boxed enumerator each time.
+            foreach (var shape in _shapeScratch)
+            {
+                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
             var at = body.Position.ToV();
             foreach (var shape in _shapeScratch)
             {
