@@ -120,9 +120,18 @@ public sealed class DemoConsentManager : IConsentManager
         Log.Info($"Consent: {(consent ? "accepted" : "declined")}.");
         try
         {
-            var json = new JsonObject { ["gdprConsent"] = consent, ["answeredAt"] = Clock.UtcNow.ToString("O") }.ToJsonString();
+            // Written straight to the writer: the document model costs more to start than the answer is worth
+            // on a first start.
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                writer.WriteStartObject();
+                writer.WriteBoolean("gdprConsent", consent);
+                writer.WriteString("answeredAt", Clock.UtcNow.ToString("O"));
+                writer.WriteEndObject();
+            }
             var temp = _path + ".tmp";
-            File.WriteAllText(temp, json);
+            File.WriteAllBytes(temp, buffer.WrittenSpan.ToArray());
             File.Move(temp, _path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
