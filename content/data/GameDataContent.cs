@@ -7,7 +7,7 @@ namespace Zestro.Content.Data;
 public static class GameDataContent
 {
     /// <summary>The version of the game's content; raise it whenever the content changes so that players' databases merge it.</summary>
-    public const int DbVersion = 2;
+    public const int DbVersion = 3;
 
     public static GameData Create() => new()
     {

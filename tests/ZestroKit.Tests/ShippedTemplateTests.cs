@@ -80,12 +80,13 @@ public class ShippedTemplateTests
         var first = BuildingsData.Create()[0];
         Assert.True(upgrades.First(u => u.UpgradeTypeName == UpgradeType.Coke).BaseValue >= first.MentosNeed);
         Assert.True(upgrades.First(u => u.UpgradeTypeName == UpgradeType.MentosCount).BaseValue >= 2);
-        // Every building can be passed with the coke tier it unlocks by then, at full level.
+        // Every building can be passed with the coke tier it unlocks by then, at full level: a geyser only
+        // rises above a building's height with more mentos in the bottle than the building needs.
         var buildings = BuildingsData.Create();
         for (var i = 0; i < buildings.Count; i++)
         {
             var best = upgrades.Where(u => u.UpgradeTypeName == UpgradeType.Coke && u.BuildingIdToUnlock <= i + 1).Max(u => u.BaseValue + u.ValueIncreasePerLevel * (u.MaxLevel - 1));
-            Assert.True(best >= buildings[i].MentosNeed, buildings[i].Name);
+            Assert.True(best > buildings[i].MentosNeed, $"{buildings[i].Name}: the best bottle holds {best}, the building needs {buildings[i].MentosNeed}");
         }
     }
 
