@@ -12,6 +12,133 @@ public static class Cli
     {
         output ??= Console.Out;
         error ??= Console.Error;
+        if (ReadPlain(args) is { } plain)
+        {
+            return GameRunner.Run(plain, output, error);
+        }
+        var root = BuildCommand(options => GameRunner.Run(options, output, error));
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors)
+            {
+                error.WriteLine(e.Message);
+            }
+            error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        var config = new InvocationConfiguration { Output = output, Error = error };
+        return parsed.Invoke(config);
+    }
+
+    /// <summary>What the full parser makes of the arguments: the options, or null when it reports errors or runs something else (the help).</summary>
+    public static RunOptions? ReadFull(string[] args)
+    {
+        RunOptions? read = null;
+        var parsed = BuildCommand(options =>
+        {
+            read = options;
+            return 0;
+        }).Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            return null;
+        }
+        parsed.Invoke(new InvocationConfiguration { Output = TextWriter.Null, Error = TextWriter.Null });
+        return read;
+    }
+
+    /// <summary>The options whose values are read by <see cref="ReadPlain"/>, and the switches that take none.</summary>
+    private static readonly string[] ValueOptions =
+        ["--data-dir", "--frames", "--seed", "--scene", "--dialog", "--window", "--screenshot", "--quality", "--author-template", "--generate-report", "--levels", "--balance-report", "--buy", "--videos"];
+
+    private static readonly string[] Switches = ["--headless", "--autoplay", "--test-mode"];
+
+    /// <summary>
+    /// Reads a plain command line without building the full parser (which costs a start several
+    /// milliseconds): each option at most once, written "--name value" or "--switch", every value one the
+    /// full parser accepts and means the same by, and the options' combination allowed. Anything else (the
+    /// help, an unknown or misspelt option, "--name=value", a response file, a value that looks like an
+    /// option, a bad value, a repeated option) gives null, and the full parser reads the line and words its
+    /// messages.
+    /// </summary>
+    public static RunOptions? ReadPlain(string[] args)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var switches = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = args[i];
+            if (Array.IndexOf(Switches, name) >= 0)
+            {
+                if (!switches.Add(name))
+                {
+                    return null;
+                }
+                continue;
+            }
+            if (Array.IndexOf(ValueOptions, name) < 0 || i + 1 >= args.Length || values.ContainsKey(name))
+            {
+                return null;
+            }
+            var value = args[++i];
+            if (value.Length == 0 || value[0] is '-' or '@')
+            {
+                return null;
+            }
+            values[name] = value;
+        }
+        string? Text(string name) => values.TryGetValue(name, out var v) ? v : null;
+        int? frames = null, seed = null, levels = null;
+        (int, int) size = (540, 960);
+        Zestro.Content.Drop.AutoPlayBuying buying = default;
+        Zestro.Content.Drop.AutoPlayVideos videos = default;
+        if ((Text("--frames") is { } f && (frames = WholeNumber(f, min: 1)) is null)
+            || (Text("--seed") is { } s && (seed = WholeNumber(s, min: int.MinValue)) is null)
+            || (Text("--levels") is { } l && (levels = WholeNumber(l, min: 1)) is null)
+            || (Text("--window") is { } w && ParseSize(w) is null)
+            || (Text("--quality") is { } q && !Fizz.Window.RenderQualityNames.TryParse(q, out _))
+            || (Text("--buy") is { } b && !Enum.TryParse(b, ignoreCase: true, out buying))
+            || (Text("--videos") is { } v && !Enum.TryParse(v, ignoreCase: true, out videos)))
+        {
+            return null;
+        }
+        if (Text("--window") is { } sizeText)
+        {
+            size = ParseSize(sizeText)!.Value;
+        }
+        var playing = switches.Contains("--autoplay") || values.ContainsKey("--balance-report");
+        if ((levels is not null && !values.ContainsKey("--generate-report") && !playing)
+            || ((values.ContainsKey("--buy") || values.ContainsKey("--videos")) && !playing))
+        {
+            return null;
+        }
+        return new RunOptions
+        {
+            DataDir = Text("--data-dir"),
+            Headless = switches.Contains("--headless"),
+            Frames = frames,
+            Seed = seed,
+            Scene = Text("--scene"),
+            Dialog = Text("--dialog"),
+            Window = size,
+            Screenshot = Text("--screenshot"),
+            Quality = Text("--quality"),
+            AuthorTemplate = Text("--author-template"),
+            Autoplay = switches.Contains("--autoplay"),
+            GenerateReport = Text("--generate-report"),
+            Levels = levels ?? 100,
+            LevelsGiven = levels is not null,
+            BalanceReport = Text("--balance-report"),
+            Buying = values.ContainsKey("--buy") ? buying : null,
+            Videos = values.ContainsKey("--videos") ? videos : null,
+            TestMode = switches.Contains("--test-mode"),
+        };
+    }
+
+    /// <summary>The full parser: every option with its description, checks and messages, and the help.</summary>
+    private static RootCommand BuildCommand(Func<RunOptions, int> run)
+    {
         var dataDir = new Option<string?>("--data-dir") { Description = $"Folder for the player's data (default: the platform's data folder; also {DataFolder.EnvironmentVariable})." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible, with a fixed frame time." };
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames (with --screenshot: take it then)." };
@@ -105,26 +232,18 @@ public static class Cli
                 Videos = parse.GetValue(videos) is { } v ? Enum.Parse<Zestro.Content.Drop.AutoPlayVideos>(v, ignoreCase: true) : null,
                 TestMode = parse.GetValue(testMode),
             };
-            return GameRunner.Run(options, output, error);
+            return run(options);
         });
-        var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0)
-        {
-            foreach (var e in parsed.Errors)
-            {
-                error.WriteLine(e.Message);
-            }
-            error.WriteLine("Run with --help to see the options.");
-            return 2;
-        }
-        var config = new InvocationConfiguration { Output = output, Error = error };
-        return parsed.Invoke(config);
+        return root;
     }
+
+    private static int? WholeNumber(string text, int min) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min ? n : null;
 
     private static int? WholeNumber(ArgumentResult r, string name, int min)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min)
+        if (WholeNumber(text, min) is { } n)
         {
             return n;
         }

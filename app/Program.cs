@@ -5,6 +5,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
+        StartupWarmUp.Start();
         var code = Cli.Run(args);
         StartupTrace.Mark("end of main");
         return code;

@@ -138,8 +138,26 @@ public sealed class DemoAdNetwork : IAdNetwork
             return;
         }
         var now = Time.RealNowPrecise;
-        var due = _scheduled.Where(s => s.Due <= now).OrderBy(s => s.Due).ThenBy(s => s.Order).ToList();
-        if (due.Count == 0)
+        // The due actions run in the order of their times, those of one time in the order they were scheduled.
+        // A plain loop: this runs every frame from the first one, where sorting through LINQ over these tuples
+        // would first be compiled at start-up.
+        List<(double Due, long Order, Action Act)>? due = null;
+        for (var i = 0; i < _scheduled.Count; i++)
+        {
+            var item = _scheduled[i];
+            if (item.Due > now)
+            {
+                continue;
+            }
+            due ??= [];
+            var at = due.Count;
+            while (at > 0 && (due[at - 1].Due > item.Due || (due[at - 1].Due == item.Due && due[at - 1].Order > item.Order)))
+            {
+                at--;
+            }
+            due.Insert(at, item);
+        }
+        if (due is null)
         {
             return;
         }
