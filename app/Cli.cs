@@ -10,8 +10,8 @@ public static class Cli
     /// <summary>Parses the arguments and runs the game; returns the process exit code.</summary>
     public static int Run(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
-        output ??= Console.Out;
-        error ??= Console.Error;
+        output ??= new ConsoleWriter(error: false);
+        error ??= new ConsoleWriter(error: true);
         if (ReadPlain(args) is { } plain)
         {
             return GameRunner.Run(plain, output, error);

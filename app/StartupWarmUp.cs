@@ -8,8 +8,9 @@ namespace Geyser;
 /// While the main thread reads the command line and resets the engine, a thread of its own makes ready what
 /// the start-up is about to use for the first time and what costs the runtime most to bring up: the SQLite
 /// library with its native call stubs, the reflection data of the record types that the first frames read,
-/// and a few framework caches (lower-casing, web addresses, the JSON escaper of the preferences, the kit's
-/// type-text pattern). The main thread then finds them loaded instead of loading them itself.
+/// and a few framework caches (lower-casing, web addresses, GUID text, the JSON escaper of the preferences,
+/// the kit's type-text pattern, the console's streams). The main thread then finds them loaded instead of
+/// loading them itself.
 /// </summary>
 /// <remarks>
 /// It touches no game state: a database of its own in memory, mappings it throws away, class constructors
@@ -40,21 +41,23 @@ public static class StartupWarmUp
     /// <summary>Starts the warm-up; returns at once.</summary>
     public static void Start()
     {
-        var thread = new Thread(Run) { IsBackground = true, Name = "Start-up warm-up" };
-        thread.Start();
+        new Thread(Run) { IsBackground = true, Name = "Start-up warm-up" }.Start();
     }
 
+    /// <summary>Each piece in the order the start-up first needs it.</summary>
     private static void Run()
     {
         try
         {
-            // The engine's first reset reaches the kit's type-text pattern before the data is touched.
+            // The engine's first reset reaches the kit's type-text pattern.
             RuntimeHelpers.RunClassConstructor(typeof(ZestroKit.Database.DatabaseUtility).TypeHandle);
+            StartupTrace.Mark("warm-up: the kit's type-text pattern");
             // Lower-casing through the culture's text info (sqlite-net compares column names this way).
             _ = "Warm".ToLower();
             using (var connection = new SQLiteConnection(":memory:"))
             {
                 _ = connection.ExecuteScalar<int>("select 1");
+                StartupTrace.Mark("warm-up: SQLite");
                 foreach (var type in Records)
                 {
                     var mapping = connection.GetMapping(type);
@@ -63,8 +66,17 @@ public static class StartupWarmUp
                     _ = mapping.FindColumn(mapping.Columns[0].Name);
                 }
             }
+            StartupTrace.Mark("warm-up: record mappings");
+            // The service settings check their web addresses; the device identifier is a GUID's text; the
+            // first frames save the preferences as JSON.
             _ = Uri.TryCreate("http://localhost/warm-up", UriKind.Absolute, out _);
+            _ = Guid.NewGuid().ToString("N");
             _ = JavaScriptEncoder.Default;
+            StartupTrace.Mark("warm-up: web addresses, GUID text, JSON escaper");
+            // The console's streams, written to when the game says how it ended.
+            _ = Console.Out;
+            _ = Console.Error;
+            StartupTrace.Mark("warm-up: console");
         }
         catch (Exception)
         {

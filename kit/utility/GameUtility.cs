@@ -183,7 +183,15 @@ public static class GameUtility
         {
             return [];
         }
-        return colorStrings[..^1].Split('#').Select(GetColorFromString).ToList();
+        // A loop rather than LINQ: the first start reads colour lists, and LINQ's copy into a list of colours
+        // would be compiled then.
+        var parts = colorStrings[..^1].Split('#');
+        var colors = new List<Color>(parts.Length);
+        foreach (var part in parts)
+        {
+            colors.Add(GetColorFromString(part));
+        }
+        return colors;
     }
 
     /// <summary>Writes a colour list: every colour's text form followed by "#".</summary>

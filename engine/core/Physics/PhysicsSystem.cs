@@ -157,8 +157,17 @@ public sealed partial class PhysicsSystem : EngineModule
     private static uint[] CreateMasks()
     {
         var m = new uint[32];
-        Array.Fill(m, uint.MaxValue);
+        CollideWithAll(m);
         return m;
+    }
+
+    /// <summary>Every layer collides with every layer. A loop: the framework's array fill would be compiled at start-up for the machine's vector width.</summary>
+    private static void CollideWithAll(uint[] masks)
+    {
+        for (var i = 0; i < masks.Length; i++)
+        {
+            masks[i] = uint.MaxValue;
+        }
     }
 
     /// <summary>Bodies removed from the world since its storage was last trimmed.</summary>
@@ -188,7 +197,7 @@ public sealed partial class PhysicsSystem : EngineModule
     {
         Array.Clear(PhaseTicks);
         Array.Clear(PhaseBytes);
-        Array.Fill(LayerMasks, uint.MaxValue);
+        CollideWithAll(LayerMasks);
         _gravity = DefaultGravity;
         _workerThreads = DefaultWorkerThreads();
         MultiThreadFrom = 200;
