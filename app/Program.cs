@@ -6,6 +6,7 @@ public static class Program
     {
         StartupTrace.Mark("main");
         StartupWarmUp.Start();
+        StartupTrace.Mark("warm-up thread started");
         var code = Cli.Run(args);
         StartupTrace.Mark("end of main");
         return code;

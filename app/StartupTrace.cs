@@ -5,8 +5,10 @@ namespace Geyser;
 /// <summary>
 /// With <c>GEYSER_STARTUP_TRACE=1</c>, prints to the error stream how many milliseconds after the process
 /// started each phase of the start-up ended (and of each of the first headless frames), with the methods the
-/// runtime has compiled just in time so far and the time that took. A diagnostic for the start-up benchmark
-/// (bench/README.md); silent otherwise.
+/// runtime has compiled just in time so far and the time that took. The lines of the start-up's warm-up
+/// threads ("warm-up: ...", <see cref="StartupWarmUp"/>) come between the main thread's, each when that piece
+/// was ready; their "+" figure is the time since the line before, whichever thread wrote it. A diagnostic for
+/// the start-up benchmark (bench/README.md); silent otherwise.
 /// </summary>
 public static class StartupTrace
 {

@@ -20,8 +20,37 @@ namespace Geyser;
 /// </remarks>
 public static class StartupWarmUp
 {
+    /// <summary>Starts the warm-up; returns at once.</summary>
+    /// <remarks>
+    /// Two threads: the data (SQLite, the record types) and the framework's caches, so that neither keeps the
+    /// main thread waiting for the other's. Starting a thread waits until it runs, so the main thread starts
+    /// one and that one the other.
+    /// </remarks>
+    public static void Start()
+    {
+        new Thread(() =>
+        {
+            new Thread(() => Guard(WarmFramework)) { IsBackground = true, Name = "Start-up warm-up: framework" }.Start();
+            Guard(WarmData);
+        })
+        { IsBackground = true, Name = "Start-up warm-up: data" }.Start();
+    }
+
+    private static void Guard(Action warm)
+    {
+        try
+        {
+            warm();
+        }
+        catch (Exception)
+        {
+            // Nothing here is needed: whatever failed is simply done by the start-up itself when it gets there.
+        }
+    }
+
     /// <summary>The record types of the tables read before the first frame of a level, in the order they are first read.</summary>
-    private static readonly Type[] Records =
+    /// <remarks>A method rather than a field: naming the types loads their assemblies, which is the warm-up thread's work.</remarks>
+    private static Type[] Records() =>
     [
         typeof(Zestro.Database.Tables.GameData),
         typeof(ZestroKit.Database.Tables.KitGameData),
@@ -38,49 +67,39 @@ public static class StartupWarmUp
         typeof(ZestroKit.Database.Tables.LevelAnalytics),
     ];
 
-    /// <summary>Starts the warm-up; returns at once.</summary>
-    public static void Start()
+    /// <summary>SQLite and the record types, in the order the start-up opens the database and reads its rows.</summary>
+    private static void WarmData()
     {
-        new Thread(Run) { IsBackground = true, Name = "Start-up warm-up" }.Start();
+        // Lower-casing through the culture's text info (sqlite-net compares column names this way).
+        _ = "Warm".ToLower();
+        using (var connection = new SQLiteConnection(":memory:"))
+        {
+            _ = connection.ExecuteScalar<int>("select 1");
+            StartupTrace.Mark("warm-up: SQLite");
+            foreach (var type in Records())
+            {
+                var mapping = connection.GetMapping(type);
+                connection.CreateTable(type);
+                _ = connection.Query(mapping, "select * from \"" + mapping.TableName + "\"");
+                _ = mapping.FindColumn(mapping.Columns[0].Name);
+            }
+        }
+        StartupTrace.Mark("warm-up: record mappings");
     }
 
-    /// <summary>Each piece in the order the start-up first needs it.</summary>
-    private static void Run()
+    /// <summary>The framework's caches, in the order the start-up first fills them.</summary>
+    private static void WarmFramework()
     {
-        try
-        {
-            // The engine's first reset reaches the kit's type-text pattern.
-            RuntimeHelpers.RunClassConstructor(typeof(ZestroKit.Database.DatabaseUtility).TypeHandle);
-            StartupTrace.Mark("warm-up: the kit's type-text pattern");
-            // Lower-casing through the culture's text info (sqlite-net compares column names this way).
-            _ = "Warm".ToLower();
-            using (var connection = new SQLiteConnection(":memory:"))
-            {
-                _ = connection.ExecuteScalar<int>("select 1");
-                StartupTrace.Mark("warm-up: SQLite");
-                foreach (var type in Records)
-                {
-                    var mapping = connection.GetMapping(type);
-                    connection.CreateTable(type);
-                    _ = connection.Query(mapping, "select * from \"" + mapping.TableName + "\"");
-                    _ = mapping.FindColumn(mapping.Columns[0].Name);
-                }
-            }
-            StartupTrace.Mark("warm-up: record mappings");
-            // The service settings check their web addresses; the device identifier is a GUID's text; the
-            // first frames save the preferences as JSON.
-            _ = Uri.TryCreate("http://localhost/warm-up", UriKind.Absolute, out _);
-            _ = Guid.NewGuid().ToString("N");
-            _ = JavaScriptEncoder.Default;
-            StartupTrace.Mark("warm-up: web addresses, GUID text, JSON escaper");
-            // The console's streams, written to when the game says how it ended.
-            _ = Console.Out;
-            _ = Console.Error;
-            StartupTrace.Mark("warm-up: console");
-        }
-        catch (Exception)
-        {
-            // Nothing here is needed: whatever failed is simply done by the start-up itself when it gets there.
-        }
+        // The engine's first reset reaches the kit's type-text pattern.
+        RuntimeHelpers.RunClassConstructor(typeof(ZestroKit.Database.DatabaseUtility).TypeHandle);
+        StartupTrace.Mark("warm-up: the kit's type-text pattern");
+        // The service settings check their web addresses; the device identifier is a GUID's text; the first
+        // frames save the preferences as JSON; the game says on the console how it ended.
+        _ = Uri.TryCreate("http://localhost/warm-up", UriKind.Absolute, out _);
+        _ = Guid.NewGuid().ToString("N");
+        _ = JavaScriptEncoder.Default;
+        _ = Console.Out;
+        _ = Console.Error;
+        StartupTrace.Mark("warm-up: web addresses, GUID text, JSON escaper, console");
     }
 }
