@@ -26,6 +26,8 @@ public static class SandboxBench
 
     public static int Run(int maxFrames)
     {
+        // GEYSER_BENCH_HEADROOM=0: Jitter2's tables grow only as it needs them (to compare garbage and heap).
+        JitterHeadroom.Enabled = Environment.GetEnvironmentVariable("GEYSER_BENCH_HEADROOM") != "0";
         using var game = new BenchGame(5, Trace);
         // Offline: the connectivity check would otherwise try a request every few seconds on the thread pool.
         Application.InternetReachability = NetworkReachability.NotReachable;
@@ -63,6 +65,7 @@ public static class SandboxBench
         AutoPlayer.Start().tapsPipe = false;
 
         using var sampler = SampleAllocations ? new AllocationSampler() : null;
+        var tables = SampleAllocations ? new JitterTables() : null;
         long frameTicks = 0;
         long bytes = 0;
         var measured = 0;
@@ -72,9 +75,12 @@ public static class SandboxBench
         var before = new long[phases.Length];
         var phaseBytes = new long[phases.Length];
         var bytesBefore = new long[phases.Length];
-        // Frames in which the level made no new mentos object: every spawn took one back from the pool.
+        // Steady frames: the level made no new mentos object (every spawn took one back from the pool) and
+        // the physics world made no new body.
         var madeMost = 0;
         var steadyFrames = 0;
+        var poolFrames = 0;
+        var bodyFrames = 0;
         long steadyBytes = 0;
         var steadyPhaseBytes = new long[phases.Length];
         for (var f = 0; f < maxFrames; f++)
@@ -94,6 +100,7 @@ public static class SandboxBench
             }
             PhysicsSystem.PhaseTicks.CopyTo(before, 0);
             PhysicsSystem.PhaseBytes.CopyTo(bytesBefore, 0);
+            var bodiesBefore = PhysicsSystem.BodiesMade;
             var a0 = GC.GetTotalAllocatedBytes(precise: true);
             var t0 = Stopwatch.GetTimestamp();
             Engine.Frame(1f / 60f);
@@ -102,6 +109,9 @@ public static class SandboxBench
             var made = manager.Exists ? manager.mentoses.Count + (manager.MentosPool?.IdleCount ?? 0) : 0;
             var grew = made > madeMost;
             madeMost = Math.Max(madeMost, made);
+            // A mentos made before but entering the world for the first time gets its Jitter2 body now.
+            var newBody = PhysicsSystem.BodiesMade != bodiesBefore;
+            tables?.Read(world, measuring && !grew && !newBody);
             if (measuring)
             {
                 frameTicks += dt;
@@ -112,7 +122,15 @@ public static class SandboxBench
                     phases[p] += PhysicsSystem.PhaseTicks[p] - before[p];
                     phaseBytes[p] += PhysicsSystem.PhaseBytes[p] - bytesBefore[p];
                 }
-                if (!grew)
+                if (grew)
+                {
+                    poolFrames++;
+                }
+                else if (newBody)
+                {
+                    bodyFrames++;
+                }
+                else
                 {
                     steadyFrames++;
                     steadyBytes += frameBytes;
@@ -132,15 +150,18 @@ public static class SandboxBench
             Console.WriteLine($"sandbox: never reached 2500 live mentos (peak {peak})");
             return 1;
         }
+        var heap = GC.GetTotalMemory(forceFullCollection: true);
         sampler?.Print(25);
+        tables?.Print(steadyFrames);
         var frameMs = frameTicks * 1000.0 / Stopwatch.Frequency / measured;
         var stepMs = stepTicks * 1000.0 / Stopwatch.Frequency / measured;
         Console.WriteLine("  physics phases, ms per measured frame: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phases[i] * 1000.0 / Stopwatch.Frequency / measured:F3}")) + $" ({totalFrames} frames run)");
         Console.WriteLine("  main-thread bytes per measured frame in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phaseBytes[i] / (double)measured:F0}")));
         if (steadyFrames > 0)
         {
-            Console.WriteLine($"  steady frames (no new mentos made, {steadyFrames} of {measured}, {madeMost} mentos objects in all): {steadyBytes / (double)steadyFrames:F0} bytes a frame, all threads; main thread in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {steadyPhaseBytes[i] / (double)steadyFrames:F0}")));
+            Console.WriteLine($"  steady frames (no new mentos made, no new physics body: {steadyFrames} of {measured}, {poolFrames} left out for new mentos, {bodyFrames} for a body made, {madeMost} mentos objects in all): {steadyBytes / (double)steadyFrames:F0} bytes a frame, all threads; main thread in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {steadyPhaseBytes[i] / (double)steadyFrames:F0}")));
         }
+        Console.WriteLine($"  heap with the level still loaded: {heap / 1048576.0:F1} MB (room kept in Jitter2's tables: {(JitterHeadroom.Enabled ? "on" : "off")})");
         Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F2}, {bytes / (double)measured:F0} B/frame allocated ({bytes / (double)measured / 1024:F1} KiB, all threads)");
         return 0;
     }

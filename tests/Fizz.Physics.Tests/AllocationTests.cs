@@ -7,8 +7,8 @@ namespace Fizz.Physics.Tests;
 /// A steady stream of bodies through triggers and against a slanted wall makes no garbage on the main
 /// thread in the engine's own physics phases once its lists and tables have grown to their working size:
 /// bringing in pending changes, the sweep of fast bodies, the write-back and the trigger scan with the
-/// delivery of trigger and contact callbacks reuse what they have. (Jitter's step and the transform
-/// pushes still allocate now and then; the sandbox benchmark prints what each phase allocates.)
+/// delivery of trigger and contact callbacks reuse what they have (the sandbox benchmark prints what each
+/// phase allocates).
 /// </summary>
 public sealed class AllocationTests
 {
@@ -73,10 +73,10 @@ public sealed class AllocationTests
     /// A stream like the game's, with every body spawned from a pool: a source at the top pours a ball each
     /// frame, each gate adds a copy of every ball that enters it for the first time, a second routine puts
     /// each copy on the default layer after a moment, and the bucket at the bottom destroys what falls in.
-    /// Once the pool and the tables have grown, whole frames make no garbage on the main thread outside
-    /// Jitter2's step; inside it, Jitter2 still grows the sets of its islands and bodies now and then as they
-    /// meet larger groups than before (a trickle that keeps falling: about 66, 28 and 16 bytes a frame after
-    /// 900, 3000 and 6000 frames here), which must stay under 200 bytes a frame.
+    /// Once the pool and the tables have grown, whole frames make no garbage on the main thread, Jitter2's
+    /// step included: the room the engine keeps in Jitter2's tables covers the larger groups, contacts and
+    /// islands the stream meets later (without it the step grows an island's set or a body's contact set
+    /// now and then, about 30 bytes a frame here).
     /// </summary>
     [Fact]
     public void Steady_pooled_spawning_through_gates_into_a_bucket_allocates_nothing()
@@ -105,7 +105,7 @@ public sealed class AllocationTests
             t.Step(300);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var step = PhysicsSystem.PhaseBytes[Array.IndexOf(PhysicsSystem.PhaseNames, "step")] - phases[Array.IndexOf(PhysicsSystem.PhaseNames, "step")];
-            failure = bytes - step == 0 && step < 200 * 300 ? null : $"{bytes} B in 300 frames (" + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {PhysicsSystem.PhaseBytes[i] - phases[i]} B")) + ")";
+            failure = bytes == 0 ? null : $"{bytes} B in 300 frames (" + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {PhysicsSystem.PhaseBytes[i] - phases[i]} B")) + ")";
             if (failure is null)
             {
                 break;

@@ -168,6 +168,13 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>A new Jitter2 body in the world (counted: a frame that makes one is not a steady frame).</summary>
+    private Jitter2.Dynamics.RigidBody NewJitterBody()
+    {
+        BodiesMade++;
+        return World.CreateRigidBody();
+    }
+
     private void ProcessPending()
     {
         for (var i = 0; i < _pendingBodies.Count; i++)
@@ -255,7 +262,7 @@ public sealed partial class PhysicsSystem
             }
             else
             {
-                var body = World.CreateRigidBody();
+                var body = NewJitterBody();
                 body.MotionType = MotionType.Static;
                 target = new PhysicsBody(body, null, c.Transform);
                 AddLink(target);
@@ -289,9 +296,10 @@ public sealed partial class PhysicsSystem
         else
         {
             rb.ParkedLink = null;
-            link = new PhysicsBody(World.CreateRigidBody(), rb, rb.Transform);
+            link = new PhysicsBody(NewJitterBody(), rb, rb.Transform);
         }
         var body = link.Body;
+        JitterHeadroom.ReserveBody(body);
         rb.Link = link;
         link.KinematicDriven = rb.IsKinematic;
         rb.ConfigureNewBody(body);

@@ -51,6 +51,9 @@ public sealed partial class PhysicsSystem : EngineModule
 
     /// <summary>Bytes the main thread allocated in each phase since the last reset, like <see cref="PhaseTicks"/> (the step's workers not counted).</summary>
     internal static readonly long[] PhaseBytes = new long[6];
+
+    /// <summary>Jitter2 bodies made since the engine's reset (a pooled body taken back is not counted).</summary>
+    internal static long BodiesMade { get; private set; }
     private float _maxSpeed;
     private float _passDt;
     private bool _checkLayers = true;
@@ -115,6 +118,12 @@ public sealed partial class PhysicsSystem : EngineModule
 
     /// <summary>The Jitter2 world (made on first use). For benchmarks and diagnostics; game code uses the components.</summary>
     internal World World => _world ??= CreateWorld();
+
+    /// <summary>The room kept in the world's tables ahead of need (made with the world).</summary>
+    private JitterHeadroom? _headroom;
+
+    /// <summary>The room kept in the world's tables (for tests; made with the world).</summary>
+    internal JitterHeadroom Headroom => _headroom ??= new JitterHeadroom(World);
 
     /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> ignore each other (or collide again); applies to triggers too.</summary>
     /// <remarks>A project setting: takes effect at the next fixed step and stays until <see cref="Engine.Reset"/>.</remarks>
@@ -187,6 +196,7 @@ public sealed partial class PhysicsSystem : EngineModule
         {
             world.Trim();
             _removedSinceTrim = 0;
+            Headroom.AfterTrim(world.RigidBodies.Count);
         }
     }
 
@@ -197,6 +207,7 @@ public sealed partial class PhysicsSystem : EngineModule
     {
         Array.Clear(PhaseTicks);
         Array.Clear(PhaseBytes);
+        BodiesMade = 0;
         CollideWithAll(LayerMasks);
         _gravity = DefaultGravity;
         _workerThreads = DefaultWorkerThreads();
@@ -239,6 +250,7 @@ public sealed partial class PhysicsSystem : EngineModule
         {
             ProcessPending();
             _multiStep = _bodies.Count >= MultiThreadFrom && _workerThreads > 1;
+            Headroom.BeforeStep(world.RigidBodies.Count);
             t1 = Stopwatch.GetTimestamp();
             b1 = GC.GetAllocatedBytesForCurrentThread();
             PushTransforms(dt);
@@ -282,6 +294,7 @@ public sealed partial class PhysicsSystem : EngineModule
     {
         _world?.Dispose();
         _world = null;
+        _headroom = null;
         ResetBatches();
         foreach (var link in _bodies)
         {
