@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Fizz;
 using Fizz.Physics;
@@ -42,10 +41,8 @@ public sealed class CokeAmountController : Behaviour
         {
             slider.Value = capacity > 0 ? collected / (float)capacity : 0f;
         }
-        if (progressText is not null)
-        {
-            progressText.Text = collected.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture);
-        }
+        // Called for every mentos that reaches the bottle: the label's text is made only when it is drawn.
+        progressText?.SetCount(collected, Math.Max(capacity, 0));
     }
 
     /// <summary>Shows the coke level model of the current coke upgrade level, with the bubbles and the neck's collider on top of it.</summary>

@@ -148,6 +148,12 @@ public class UiHitTestTests
         Scenes.Load("Dialog", LoadMode.Additive);
         t.Step();
         Assert.Equal(["HUD", "DialogCanvas"], UiSystem.Canvases.Select(c => c.Name));
+        _ = UiSystem.Canvases;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var count = UiSystem.Canvases.Count;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2, count);
+        Assert.Equal(0, bytes);
         t.Click(new Vector2(540, 960));
         Assert.Equal(1, hudClicks);
         Assert.False(UiSystem.Click("Shop"));

@@ -44,4 +44,31 @@ public class WorldTextTests
         Assert.Equal(1f, copy.Anchor.Y);
         Assert.True(copy.IsShown);
     }
+
+    /// <summary>A counter set for every mentos that reaches the bottle makes its text only when read, and none when nothing changed.</summary>
+    [Fact]
+    public void A_count_makes_its_text_when_read_and_only_when_it_changed()
+    {
+        using var t = new TestEngine();
+        var label = new SceneObject("Bottle").AddComponent<WorldText>();
+        label.SetCount(0, 40);
+        Assert.Equal("0/40", label.Text);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 30; i++)
+        {
+            label.SetCount(i, 40);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("30/40", label.Text);
+        var shown = label.Text;
+        label.SetCount(30, 40);
+        Assert.Same(shown, label.Text);
+        label.SetCount(30, 50);
+        Assert.Equal("30/50", label.Text);
+        label.SetNumber(30);
+        Assert.Equal("30", label.Text);
+        label.SetCount(30, 50);
+        Assert.Equal("30/50", label.Text);
+        Assert.Throws<ArgumentOutOfRangeException>(() => label.SetCount(1, -1));
+    }
 }

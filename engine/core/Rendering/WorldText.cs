@@ -15,6 +15,8 @@ public sealed class WorldText : Renderer
 {
     private string _text = "";
     private int _number;
+    /// <summary>The number the pending or shown number is out of (a count such as "3/40"); below 0 none.</summary>
+    private int _of = -1;
     private bool _numberPending;
     private bool _showsNumber;
 
@@ -27,7 +29,8 @@ public sealed class WorldText : Renderer
             {
                 _numberPending = false;
                 _showsNumber = true;
-                _text = _number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var inv = System.Globalization.CultureInfo.InvariantCulture;
+                _text = _of < 0 ? _number.ToString(inv) : _number.ToString(inv) + "/" + _of.ToString(inv);
             }
             return _text;
         }
@@ -43,13 +46,23 @@ public sealed class WorldText : Renderer
     /// Shows a whole number. A counter that changes many times a frame makes its text only when it is next
     /// read (drawn), and setting the number it already shows makes none.
     /// </summary>
-    public void SetNumber(int value)
+    public void SetNumber(int value) => SetPending(value, -1);
+
+    /// <summary>Shows a count out of a total ("3/40"), its text made like <see cref="SetNumber"/>'s: when next read, and only when either changed.</summary>
+    public void SetCount(int value, int total)
     {
-        if ((_numberPending || _showsNumber) && _number == value)
+        ArgumentOutOfRangeException.ThrowIfNegative(total);
+        SetPending(value, total);
+    }
+
+    private void SetPending(int value, int of)
+    {
+        if ((_numberPending || _showsNumber) && _number == value && _of == of)
         {
             return;
         }
         _number = value;
+        _of = of;
         _numberPending = true;
         _showsNumber = false;
     }

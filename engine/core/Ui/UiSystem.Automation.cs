@@ -52,7 +52,7 @@ public sealed partial class UiSystem
         }
         else
         {
-            var canvases = ui.SortedCanvases();
+            var canvases = ui.SortedCanvases(new List<Canvas>(ui._canvases.Count));
             for (var i = canvases.Count - 1; i >= 0; i--)
             {
                 Collect(canvases[i].SceneObject, objectName, candidates);

@@ -62,8 +62,11 @@ public sealed partial class UiSystem : EngineModule
     /// <summary>Raised after any control was clicked (the game plays its click sound here).</summary>
     public event Action<UiSelectable>? ControlClicked;
 
-    /// <summary>The live, enabled canvases from the bottom one (drawn first) to the topmost.</summary>
-    public static IReadOnlyList<Canvas> Canvases => Current.SortedCanvases();
+    /// <summary>
+    /// The live, enabled canvases from the bottom one (drawn first) to the topmost, in a list the system keeps
+    /// and fills again at the next read (the painter reads it every frame).
+    /// </summary>
+    public static IReadOnlyList<Canvas> Canvases => Current.SortedCanvases(Current._drawCanvases);
 
     /// <summary>True when the dispatcher is on and a screen point lies over an element that catches the pointer.</summary>
     public static bool IsPointerOverUi(Vector2 screenPoint) => Current._inputEnabled && Current.Raycast(screenPoint) is not null;
@@ -74,6 +77,7 @@ public sealed partial class UiSystem : EngineModule
     /// <summary>The topmost object that catches the pointer at a screen point (whatever the dispatcher's switch), or none.</summary>
     public static SceneObject? HitTest(Vector2 screenPoint) => Current.Raycast(screenPoint);
 
+    private readonly List<Canvas> _drawCanvases = [];
     private readonly List<Canvas> _raycastCanvases = [];
     private readonly List<Canvas> _arrangeCanvases = [];
 
@@ -112,8 +116,6 @@ public sealed partial class UiSystem : EngineModule
             }
         }
     }
-
-    private List<Canvas> SortedCanvases() => SortedCanvases(new List<Canvas>(_canvases.Count));
 
     /// <summary>The live canvases in drawing order, into a list the frame's own passes keep (no garbage each frame).</summary>
     private List<Canvas> SortedCanvases(List<Canvas> list)
