@@ -68,6 +68,11 @@ public static class StartupWarmUp
     ];
 
     /// <summary>SQLite and the record types, in the order the start-up opens the database and reads its rows.</summary>
+    /// <remarks>
+    /// The mappings are made and their tables created, but not queried: sqlite-net makes each column's setter
+    /// through reflection, and a second call of the same setter maker (the main thread's, after this one)
+    /// would have the runtime compile an invocation stub for it, which costs more than it saves.
+    /// </remarks>
     private static void WarmData()
     {
         // Lower-casing through the culture's text info (sqlite-net compares column names this way).
@@ -80,7 +85,6 @@ public static class StartupWarmUp
             {
                 var mapping = connection.GetMapping(type);
                 connection.CreateTable(type);
-                _ = connection.Query(mapping, "select * from \"" + mapping.TableName + "\"");
                 _ = mapping.FindColumn(mapping.Columns[0].Name);
             }
         }
