@@ -34,11 +34,11 @@ public static class BalanceReport
     public const float TrivialHeightFactor = 2f;
 
     /// <summary>The CSV's header, in the order of <see cref="Row"/>'s values.</summary>
-    public const string Header = "row,level,building,difficulty,loop,mentos_thrown,mentos_in_bottle,coke,geyser_height,building_height,result,coins_before,coins_earned,coins_spent,coins_spent_shop,coins,upgrade_mentos,upgrade_size,upgrade_coke,shop_items_owned,rank,game_seconds,wall_ms";
+    public const string Header = "row,level,building,difficulty,loop,mentos_thrown,mentos_in_bottle,mentos_lost,coke,geyser_height,building_height,result,coins_before,coins_earned,coins_spent,coins_spent_shop,coins,upgrade_mentos,upgrade_size,upgrade_coke,shop_items_owned,rank,game_seconds,wall_ms";
 
     /// <summary>One finished level.</summary>
     public sealed record Row(
-        int Index, int Level, string Building, string Difficulty, int Loop, int MentosThrown, int MentosInBottle, int Coke,
+        int Index, int Level, string Building, string Difficulty, int Loop, int MentosThrown, int MentosInBottle, int MentosLost, int Coke,
         float GeyserHeight, int BuildingHeight, bool Won, int CoinsBefore, int CoinsEarned, int CoinsSpent, int CoinsSpentShop, int Coins,
         int UpgradeMentos, int UpgradeSize, int UpgradeCoke, int ShopItemsOwned, int? Rank, float GameSeconds, long WallMs)
     {
@@ -47,7 +47,7 @@ public static class BalanceReport
             var ci = CultureInfo.InvariantCulture;
             return string.Join(',',
                 Index.ToString(ci), Level.ToString(ci), '"' + Building.Replace("\"", "\"\"", StringComparison.Ordinal) + '"', Difficulty, Loop.ToString(ci),
-                MentosThrown.ToString(ci), MentosInBottle.ToString(ci), Coke.ToString(ci), GeyserHeight.ToString("F1", ci), BuildingHeight.ToString(ci),
+                MentosThrown.ToString(ci), MentosInBottle.ToString(ci), MentosLost.ToString(ci), Coke.ToString(ci), GeyserHeight.ToString("F1", ci), BuildingHeight.ToString(ci),
                 Won ? "won" : "lost", CoinsBefore.ToString(ci), CoinsEarned.ToString(ci), CoinsSpent.ToString(ci), CoinsSpentShop.ToString(ci), Coins.ToString(ci),
                 UpgradeMentos.ToString(ci), UpgradeSize.ToString(ci), UpgradeCoke.ToString(ci), ShopItemsOwned.ToString(ci), Rank?.ToString(ci) ?? "",
                 GameSeconds.ToString("F2", ci), WallMs.ToString(ci));
@@ -157,7 +157,7 @@ public static class BalanceReport
 
         private sealed record Started(int Level, string Building, int BuildingHeight, string Difficulty, int Loop, int[] Upgrades, float Time);
 
-        private sealed record Finished(bool Won, int Thrown, int InBottle, int Coke, float Geyser, float Time, long WallMs);
+        private sealed record Finished(bool Won, int Thrown, int InBottle, int Lost, int Coke, float Geyser, float Time, long WallMs);
 
         public Recorder(GameAutoPlayer player)
         {
@@ -224,8 +224,10 @@ public static class BalanceReport
             var thrown = manager?.mentosBoxControllers.Count > 0 ? manager.mentosBoxControllers[0].MentosCreated : 0;
             var inBottle = manager?.mentosInCokeDetector?.GetMentosCollectedCount() ?? 0;
             var coke = manager?.mentosInCokeDetector?.GetCapacity() ?? 0;
+            // Mentos that left the shaft and fell into the catcher below the level.
+            var lost = SceneObject.FindAll<Zestro.Game.LostMentosCatcher>().Sum(c => c.MentosCaught);
             var geyser = won ? Zestro.Game.EndGame.WaterExplodeController.GetHeightBaseOnMentos(inBottle) : 0f;
-            _finished = new Finished(won, thrown, inBottle, coke, geyser, Time.Now - _started.Time, _wall.ElapsedMilliseconds);
+            _finished = new Finished(won, thrown, inBottle, lost, coke, geyser, Time.Now - _started.Time, _wall.ElapsedMilliseconds);
         }
 
         private void Emit()
@@ -233,7 +235,7 @@ public static class BalanceReport
             if (_started is { } s && _finished is { } f)
             {
                 var coins = _lastCoins ?? 0;
-                _rows.Add(new Row(_rows.Count + 1, s.Level, s.Building, s.Difficulty, s.Loop, f.Thrown, f.InBottle, f.Coke, f.Geyser, s.BuildingHeight,
+                _rows.Add(new Row(_rows.Count + 1, s.Level, s.Building, s.Difficulty, s.Loop, f.Thrown, f.InBottle, f.Lost, f.Coke, f.Geyser, s.BuildingHeight,
                     f.Won, _coinsBefore, _earned, _spent, _spentShop, coins, s.Upgrades[0], s.Upgrades[1], s.Upgrades[2], ShopItemsOwned(), f.Won ? _rank : null, f.Time, f.WallMs));
                 _started = null;
                 _finished = null;
@@ -378,6 +380,7 @@ public static class BalanceReport
         text.AppendLine();
         var won = rows.Count(r => r.Won);
         text.AppendLine(ci, $"{rows.Count} of {levels} levels finished by the autoplayer ({won} won, {rows.Count - won} lost), up to level {rows.Max(r => r.Level)}, in {wall.TotalSeconds:F0} s of wall time and {rows.Sum(r => r.GameSeconds) / 60f:F1} minutes of play.");
+        text.AppendLine(ci, $"Mentos lost out of the shaft (fallen into the catcher below the level): {rows.Sum(r => r.MentosLost)} in all, in {rows.Count(r => r.MentosLost > 0)} levels; most in one level: {rows.Max(r => r.MentosLost)}.");
         text.AppendLine(ci, $"Coins: {rows.Sum(r => r.CoinsEarned)} earned, {rows.Sum(r => r.CoinsSpent)} spent ({rows.Sum(r => r.CoinsSpentShop)} of them in the shop, {rows.Count(r => r.CoinsSpentShop > 0)} visits that bought), {rows[^1].Coins} left. Upgrades at the last level: mentos {rows[^1].UpgradeMentos}, size {rows[^1].UpgradeSize}, coke {rows[^1].UpgradeCoke}; shop items owned: {rows[^1].ShopItemsOwned}.");
         text.AppendLine();
         var unwinnable = new SortedSet<int>();

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using Fizz;
+using Fizz.Physics;
 
 namespace Zestro.Game;
 
@@ -47,15 +49,53 @@ public sealed class LayerRestore : IEnumerator<Wait>
                 Current = Wait.Seconds(_delay);
                 return true;
             case 1:
-                _step = 2;
-                if (_mentos is { Exists: true } m && m.Incarnation == _incarnation)
+                if (_mentos is not { Exists: true } m || m.Incarnation != _incarnation)
                 {
-                    m.Layer = PhysicsLayers.Default;
+                    _step = 2;
+                    return false;
                 }
+                // A fresh mentos that has fallen into others (a pile on a bucket's floor or the pipe) would be
+                // thrown out of them, through walls and out of the shaft, the moment it collided again: it
+                // stays fresh until it is clear of every other mentos.
+                if (OverlapsAnother(m))
+                {
+                    Current = Wait.Seconds(RetrySeconds);
+                    return true;
+                }
+                _step = 2;
+                m.Layer = PhysicsLayers.Default;
                 return false;
             default:
                 return false;
         }
+    }
+
+    /// <summary>Game seconds between two looks at whether a fresh mentos is clear of the others.</summary>
+    public const float RetrySeconds = 0.1f;
+
+    /// <summary>Whether <paramref name="mentos"/>' sphere overlaps the sphere of another live mentos of the level.</summary>
+    public static bool OverlapsAnother(SceneObject mentos)
+    {
+        var manager = GameManager.GetInstance();
+        if (manager is null || mentos.GetComponent<SphereCollider>() is not { } own)
+        {
+            return false;
+        }
+        var centre = own.WorldCenter;
+        var radius = own.WorldRadius;
+        foreach (var other in manager.mentoses)
+        {
+            if (ReferenceEquals(other, mentos) || other.IsBeingDestroyed || !other.ActiveInHierarchy || other.GetComponent<SphereCollider>() is not { } sphere)
+            {
+                continue;
+            }
+            var reach = radius + sphere.WorldRadius;
+            if (Vector3.DistanceSquared(centre, sphere.WorldCenter) < reach * reach)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public void Reset() => throw new NotSupportedException();

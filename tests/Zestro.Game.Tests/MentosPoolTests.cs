@@ -83,4 +83,24 @@ public class MentosPoolTests
         s.Engine.RunSeconds(0.6f);
         Assert.Equal(PhysicsLayers.FreshMentos, copy.Layer);
     }
+
+    [Fact]
+    public void Fresh_mentos_lying_in_each_other_stay_fresh_until_they_are_clear()
+    {
+        using var s = new LevelSession();
+        PhysicsSystem.Gravity = Vector3.Zero;
+        var a = Spawn(s, 0);
+        var b = Spawn(s, 0.05f);
+        foreach (var m in new[] { a, b })
+        {
+            m.Layer = PhysicsLayers.FreshMentos;
+            s.Manager.RunRoutine(LayerRestore.Take(m, 0.5f));
+        }
+        // Joining the default layer now would make them collide from inside each other.
+        s.Engine.RunSeconds(0.8f);
+        Assert.Equal((PhysicsLayers.FreshMentos, PhysicsLayers.FreshMentos), (a.Layer, b.Layer));
+        b.Transform.Position = new Vector3(3, 50, 0);
+        s.Engine.RunSeconds(0.25f);
+        Assert.Equal((PhysicsLayers.Default, PhysicsLayers.Default), (a.Layer, b.Layer));
+    }
 }
