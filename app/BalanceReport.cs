@@ -226,7 +226,9 @@ public static class BalanceReport
             var coke = manager?.mentosInCokeDetector?.GetCapacity() ?? 0;
             // Mentos that left the shaft and fell into the catcher below the level.
             var lost = SceneObject.FindAll<Zestro.Game.LostMentosCatcher>().Sum(c => c.MentosCaught);
-            var geyser = won ? Zestro.Game.EndGame.WaterExplodeController.GetHeightBaseOnMentos(inBottle) : 0f;
+            // The score the level stored: by the time the end screen is up, a building passed has already
+            // been unlocked, so working the height out again from the mentos would use the next building.
+            var geyser = won ? Zestro.Game.EndGame.CollectBallEndGameManager.GetInstance()?.NewHighScore ?? 0 : 0f;
             _finished = new Finished(won, thrown, inBottle, lost, coke, geyser, Time.Now - _started.Time, _wall.ElapsedMilliseconds);
         }
 

@@ -21,8 +21,6 @@ public static class FirstLevelScene
         var g = LevelRig.Generator<ItemGenerator>(rig);
         Configure(g);
         g.SceneObject.SetActive(true);
-        // Until the end-of-level screens take over, a tap after the geyser has settled plays the level again.
-        new SceneObject("Restart").AddComponent<SandboxRestart>();
     }
 
     /// <summary>The item generator's templates and tuning for this scene.</summary>

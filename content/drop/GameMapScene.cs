@@ -24,7 +24,6 @@ public static class GameMapScene
         var g = LevelRig.Generator<MapGeneratorV2>(rig);
         Configure(g);
         g.SceneObject.SetActive(true);
-        new SceneObject("Restart").AddComponent<SandboxRestart>();
         return g;
     }
 

@@ -105,6 +105,26 @@ public class EndOfLevelPlayTests
         Assert.Equal(record.HighScore, CollectBallEndGameManager.GetInstance()!.HighScore);
     }
 
+    [Theory]
+    [InlineData(SceneNames.FirstLevel)]
+    [InlineData(SceneNames.GeneratedLevel)]
+    public void A_tap_beside_the_buttons_of_the_ranking_leaves_the_ranking_up(string scene)
+    {
+        using var s = new LevelSession(scene);
+        s.TapToPlay();
+        s.DragTiltAndRelease();
+        s.PlayToTheEnd();
+        Assert.True(s.EndGame.HasExploded, "the level is won");
+        s.Engine.RunUntil(() => Scenes.IsLoaded(SceneNames.RankingDialog), 2400, "the ranking to open");
+        var level = s.Manager;
+        s.Engine.RunSeconds(1f);
+        // Only the ranking's own buttons (and the new-loop dialog's) lead on from here.
+        s.Tap(new System.Numerics.Vector2(20, 20));
+        s.Engine.RunSeconds(1f);
+        Assert.True(Scenes.IsLoaded(SceneNames.RankingDialog));
+        Assert.Same(level, GameManager.GetInstance());
+    }
+
     [Fact]
     public void A_stalled_level_is_recorded_as_lost_and_the_lose_dialog_replays_the_same_level()
     {
