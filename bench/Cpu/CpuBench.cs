@@ -52,51 +52,8 @@ public static class CpuBench
         return failed == 0 ? 0 : 1;
     }
 
-    private static (int Code, List<string> Lines) RunChild(string display, string name, string? quality)
-    {
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // Under `dotnet Geyser.Bench.dll` the process is the dotnet host: hand it the assembly again.
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(CpuBench).Assembly.Location);
-        }
-        start.ArgumentList.Add(CpuCase.ChildCommand);
-        start.ArgumentList.Add(name);
-        if (quality is not null)
-        {
-            start.ArgumentList.Add(quality);
-        }
-        start.Environment["DISPLAY"] = display;
-        using var child = Process.Start(start)!;
-        var lines = new List<string>();
-        child.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is { } line && line.StartsWith(CpuCase.ResultPrefix, StringComparison.Ordinal))
-            {
-                lock (lines)
-                {
-                    lines.Add(line[CpuCase.ResultPrefix.Length..]);
-                }
-            }
-        };
-        child.ErrorDataReceived += (_, _) => { };
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        if (!child.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-            lines.Add($"{name}: did not finish within 120 s");
-            return (1, lines);
-        }
-        child.WaitForExit();
-        return (child.ExitCode, lines);
-    }
+    private static (int Code, List<string> Lines) RunChild(string display, string name, string? quality) =>
+        BenchChild.Run(display, CpuCase.ResultPrefix, name, quality is null ? [CpuCase.ChildCommand, name] : [CpuCase.ChildCommand, name, quality]);
 
     private static string LoadAverage()
     {

@@ -51,46 +51,8 @@ public static class DrawBench
 
     private static (int Code, List<string> Lines) RunChild(string display, int count, string? screenshots)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(DrawBench).Assembly.Location);
-        }
-        start.ArgumentList.Add(DrawCase.ChildCommand);
-        start.ArgumentList.Add(count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (screenshots is not null)
-        {
-            start.ArgumentList.Add(Path.GetFullPath(Path.Combine(screenshots, $"draw-{count}.png")));
-        }
-        start.Environment["DISPLAY"] = display;
-        using var child = Process.Start(start)!;
-        var lines = new List<string>();
-        child.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is { } line && line.StartsWith(DrawCase.ResultPrefix, StringComparison.Ordinal))
-            {
-                lock (lines)
-                {
-                    lines.Add(line[DrawCase.ResultPrefix.Length..]);
-                }
-            }
-        };
-        child.ErrorDataReceived += (_, _) => { };
-        child.BeginOutputReadLine();
-        child.BeginErrorReadLine();
-        if (!child.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-            lines.Add($"draw {count}: did not finish within 120 s");
-            return (1, lines);
-        }
-        child.WaitForExit();
-        return (child.ExitCode, lines);
+        var n = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string[] command = screenshots is null ? [DrawCase.ChildCommand, n] : [DrawCase.ChildCommand, n, Path.GetFullPath(Path.Combine(screenshots, $"draw-{count}.png"))];
+        return Cpu.BenchChild.Run(display, DrawCase.ResultPrefix, $"draw {count}", command);
     }
 }

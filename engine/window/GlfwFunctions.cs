@@ -15,6 +15,29 @@ internal static class GlfwFunctions
 {
     private const string AnchorName = "InitWindow";
 
+    /// <summary>
+    /// Sets <paramref name="callback"/> as the open window's callback through GLFW's setter
+    /// <paramref name="setterName"/> (for example <c>glfwSetKeyCallback</c>) and hands back the callback it
+    /// replaces, to be called on; false, with the reason, when there is no window or no such function.
+    /// </summary>
+    public static unsafe bool TrySetWindowCallback(string setterName, nint callback, out nint previous, out string why)
+    {
+        previous = 0;
+        var window = (nint)Raylib.GetWindowHandle();
+        if (window == 0)
+        {
+            why = "the window has no native handle";
+            return false;
+        }
+        var setter = Find(setterName, out why);
+        if (setter == 0)
+        {
+            return false;
+        }
+        previous = ((delegate* unmanaged[Cdecl]<nint, nint, nint>)setter)(window, callback);
+        return true;
+    }
+
     /// <summary>The address of GLFW's function <paramref name="name"/> in raylib's library, or 0 with the reason.</summary>
     public static nint Find(string name, out string why)
     {

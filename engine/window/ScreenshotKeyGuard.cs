@@ -36,25 +36,11 @@ internal static unsafe class ScreenshotKeyGuard
     public static bool TryInstall()
     {
         Events.Clear();
-        IsInstalled = false;
-        var window = (nint)Raylib.GetWindowHandle();
-        if (window == 0)
-        {
-            FailureReason = "the window has no native handle";
-            return false;
-        }
-        var setCallback = GlfwFunctions.Find(SetCallbackName, out var why);
-        if (setCallback == 0)
-        {
-            FailureReason = why;
-            return false;
-        }
-        var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)setCallback;
         delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> ours = &OnKey;
-        _chained = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)set(window, (nint)ours);
-        IsInstalled = true;
-        FailureReason = "";
-        return true;
+        IsInstalled = GlfwFunctions.TrySetWindowCallback(SetCallbackName, (nint)ours, out var previous, out var why);
+        _chained = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)previous;
+        FailureReason = why;
+        return IsInstalled;
     }
 
     /// <summary>Forgets the guard when its window closes.</summary>

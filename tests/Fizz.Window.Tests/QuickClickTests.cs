@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Fizz.Testing;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -13,7 +12,7 @@ public class QuickClickTests(ITestOutputHelper output)
     public void A_press_and_release_between_two_frames_reach_the_game_as_a_click_in_that_order()
     {
         Skip.IfNot(TestDisplay.IsAvailable(out var reason), "no window can be opened: " + reason);
-        var x = XOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
+        var x = XTest.Open();
         Skip.If(x == IntPtr.Zero, "no connection to the display for the synthetic click");
         try
         {
@@ -38,7 +37,7 @@ public class QuickClickTests(ITestOutputHelper output)
         }
         finally
         {
-            _ = XCloseDisplay(x);
+            _ = XTest.XCloseDisplay(x);
         }
     }
 
@@ -74,33 +73,18 @@ public class QuickClickTests(ITestOutputHelper output)
             if (_frame == 10)
             {
                 var p = Raylib.GetWindowPosition();
-                _ = XTestFakeMotionEvent(Display, -1, (int)p.X + Raylib.GetScreenWidth() / 2, (int)p.Y + Raylib.GetScreenHeight() / 2, 0);
-                _ = XSync(Display, false);
+                _ = XTest.XTestFakeMotionEvent(Display, -1, (int)p.X + Raylib.GetScreenWidth() / 2, (int)p.Y + Raylib.GetScreenHeight() / 2, 0);
+                _ = XTest.XSync(Display, false);
             }
             if (_frame == 20)
             {
-                _ = XTestFakeButtonEvent(Display, 1, true, 0);
-                _ = XTestFakeButtonEvent(Display, 1, false, 0);
-                _ = XSync(Display, false);
+                _ = XTest.XTestFakeButtonEvent(Display, 1, true, 0);
+                _ = XTest.XTestFakeButtonEvent(Display, 1, false, 0);
+                _ = XTest.XSync(Display, false);
                 // Both events are at the window before it next reads its events.
                 Thread.Sleep(100);
                 ClickSentFrame = _frame;
             }
         }
     }
-
-    [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
-    private static extern IntPtr XOpenDisplay(string? name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XSync(IntPtr display, bool discard);
-
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
-
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Fizz.Testing;
 using Xunit.Abstractions;
 
@@ -14,7 +13,7 @@ public class ScreenshotKeyTests(ITestOutputHelper output)
     public void F12_reaches_the_game_and_raylib_leaves_no_picture_in_the_working_directory()
     {
         Skip.IfNot(TestDisplay.IsAvailable(out var reason), "no window can be opened: " + reason);
-        var x = XOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
+        var x = XTest.Open();
         Skip.If(x == IntPtr.Zero, "no connection to the display for the synthetic keys");
         var before = RaylibPictures();
         try
@@ -33,7 +32,7 @@ public class ScreenshotKeyTests(ITestOutputHelper output)
         }
         finally
         {
-            _ = XCloseDisplay(x);
+            _ = XTest.XCloseDisplay(x);
         }
         Assert.Equal(before, RaylibPictures());
     }
@@ -82,24 +81,9 @@ public class ScreenshotKeyTests(ITestOutputHelper output)
 
         private static void Send(ulong keysym, bool press)
         {
-            _ = XTestFakeKeyEvent(Display, XKeysymToKeycode(Display, keysym), press, 0);
-            _ = XSync(Display, false);
+            _ = XTest.XTestFakeKeyEvent(Display, XTest.XKeysymToKeycode(Display, keysym), press, 0);
+            _ = XTest.XSync(Display, false);
             Thread.Sleep(50);
         }
     }
-
-    [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
-    private static extern IntPtr XOpenDisplay(string? name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XSync(IntPtr display, bool discard);
-
-    [DllImport("libX11.so.6")]
-    private static extern uint XKeysymToKeycode(IntPtr display, ulong keysym);
-
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
 }
