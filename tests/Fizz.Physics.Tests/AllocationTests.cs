@@ -145,8 +145,19 @@ public sealed class AllocationTests
     private sealed class CopyGate : Behaviour
     {
         public SceneObjectPool Pool = null!;
-        private readonly Dictionary<SceneObject, int> _seen = [];
-        private readonly Stack<LayerBack> _spare = new();
+        // The gate's own bookkeeping is sized for every ball that can be alive at once, so that only the
+        // engine's allocations are measured (the stream is chaotic: a new peak of copies under way would
+        // otherwise make the gate a new timer in any window).
+        private readonly Dictionary<SceneObject, int> _seen = new(4 * Source.Limit);
+        private readonly Stack<LayerBack> _spare = new(Source.Limit);
+
+        protected override void OnCreated()
+        {
+            for (var i = 0; i < Source.Limit; i++)
+            {
+                _spare.Push(new LayerBack(_spare));
+            }
+        }
 
         protected internal override void OnTriggerEnter(Collider other)
         {
