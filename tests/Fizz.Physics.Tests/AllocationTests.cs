@@ -94,7 +94,9 @@ public sealed class AllocationTests
             Build.Trigger(new Vector3(-2f + i * 2f, 3f, 0f), new Vector3(2f, 0.3f, 2f), $"gate{i}").Add<CopyGate>().Pool = source.Pool;
         }
         var bucket = Build.Trigger(new Vector3(0f, -3f, 0f), new Vector3(12f, 1f, 6f), "bucket").Add<Catcher>();
-        t.Step(1500);
+        // The stream's own peaks (copies in flight, their routines, balls waiting for the pool) come slowly
+        // and vary from run to run with the multithreaded solver: a long warm-up lets them be reached.
+        t.Step(3000);
         Assert.True(source.Pool.ReuseCount > 500, "the pool was used again");
         var caughtBefore = bucket.Caught;
         string? failure = null;

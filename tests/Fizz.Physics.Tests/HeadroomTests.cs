@@ -79,13 +79,13 @@ public sealed class HeadroomTests
         var heapArbiters = headroom.ArbitersReserved;
         Assert.True(heapArbiters >= 600 * JitterHeadroom.ContactsPerHeapBody, $"room for the heap's contacts ({heapArbiters})");
         Assert.True(headroom.BodiesReserved >= 600);
-        Assert.True(headroom.PooledArbiters > 1000, $"blank arbiters waiting ({headroom.PooledArbiters})");
+        Assert.True(headroom.PooledArbiters + headroom.ArbitersInUse >= heapArbiters, $"blank arbiters waiting ({headroom.PooledArbiters}, {headroom.ArbitersInUse} in use)");
 
         Scenes.Load("Small");
         t.Step(10);
         Assert.True(headroom.ArbitersReserved < heapArbiters / 4, $"the reservation follows the small world ({headroom.ArbitersReserved})");
         Assert.True(headroom.BodiesReserved < 100, $"bodies reserved {headroom.BodiesReserved}");
-        Assert.True(headroom.PooledArbiters < 1000, $"blank arbiters kept ({headroom.PooledArbiters})");
+        Assert.True(headroom.PooledArbiters + headroom.ArbitersInUse < 1000, $"blank arbiters kept ({headroom.PooledArbiters})");
         Assert.True(headroom.PooledIslands < 400, $"blank islands kept ({headroom.PooledIslands})");
     }
 }

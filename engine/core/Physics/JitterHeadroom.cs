@@ -79,6 +79,20 @@ internal sealed class JitterHeadroom
     /// <summary>The bodies the world's islands have room for now (0 before the first reservation).</summary>
     internal int BodiesReserved => _bodiesReserved;
 
+    /// <summary>The contacts (arbiters) in the world now.</summary>
+    internal int ArbitersInUse
+    {
+        get
+        {
+            var n = 0;
+            foreach (var shard in _shards ?? [])
+            {
+                n += shard.Count;
+            }
+            return n;
+        }
+    }
+
     /// <summary>Blank arbiters waiting in the world's pool.</summary>
     internal int PooledArbiters => _arbiterPool?.Count ?? 0;
 
