@@ -106,7 +106,6 @@ public sealed class AllocationTests
             var before = GC.GetAllocatedBytesForCurrentThread();
             t.Step(300);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var step = PhysicsSystem.PhaseBytes[Array.IndexOf(PhysicsSystem.PhaseNames, "step")] - phases[Array.IndexOf(PhysicsSystem.PhaseNames, "step")];
             failure = bytes == 0 ? null : $"{bytes} B in 300 frames (" + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {PhysicsSystem.PhaseBytes[i] - phases[i]} B")) + ")";
             if (failure is null)
             {
