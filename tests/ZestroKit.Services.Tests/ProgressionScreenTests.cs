@@ -3,6 +3,7 @@ using Fizz.Testing;
 using Fizz.Ui;
 using Zestro.Content.Menu;
 using Zestro.Database.DataServices;
+using Zestro.Database.Tables;
 using Zestro.Menu;
 using ZestroKit.Database.DataServices;
 using ZestroKit.Menu;
@@ -12,6 +13,18 @@ namespace ZestroKit.Services.Tests;
 /// <summary>The building-progress screen, the container dialog and the moon dialog that ends a loop.</summary>
 public class ProgressionScreenTests
 {
+    /// <summary>Opens the levels map as the game does once the building before <paramref name="current"/> was just passed (its coins pending).</summary>
+    private static (List<Building> Buildings, BuildingProgressDialog Screen) OpenAfterPassing(TestEngine t, int current)
+    {
+        GameData.Start(t);
+        var buildings = BuildingDataService.GetInstance(0).GetAllBuildingsData();
+        SetBuilding(current);
+        PlayerDataService.GetInstance(0).IncreaseInProgressCoin(buildings[current - 1].coin);
+        Zestro.Game.SceneLoader.LoadLevelMaps();
+        t.Step(2);
+        return (buildings, SceneObject.FindFirst<BuildingProgressDialog>()!);
+    }
+
     private static void SetBuilding(int index)
     {
         var players = PlayerDataService.GetInstance(0);
@@ -24,13 +37,7 @@ public class ProgressionScreenTests
     public void The_first_visit_ticks_the_passed_buildings_then_celebrates_the_new_one_and_its_coins_lead_to_the_next_level()
     {
         using var t = new TestEngine();
-        GameData.Start(t);
-        var buildings = BuildingDataService.GetInstance(0).GetAllBuildingsData();
-        SetBuilding(2);
-        PlayerDataService.GetInstance(0).IncreaseInProgressCoin(buildings[1].coin);
-        Zestro.Game.SceneLoader.LoadLevelMaps();
-        t.Step(2);
-        var screen = SceneObject.FindFirst<BuildingProgressDialog>()!;
+        var (buildings, screen) = OpenAfterPassing(t, 2);
         Assert.True(screen.IsFirstTime);
         Assert.Equal(0, Prefs.GetInt(BuildingProgressDialog.FirstTimeKey, 1));
         Assert.Equal(buildings.Count, screen.items.Count);
@@ -59,13 +66,7 @@ public class ProgressionScreenTests
     public void Continue_tapped_while_a_video_is_awaited_is_ignored_and_still_leads_on_once_the_video_is_refused()
     {
         using var t = new TestEngine();
-        GameData.Start(t);
-        var buildings = BuildingDataService.GetInstance(0).GetAllBuildingsData();
-        SetBuilding(2);
-        PlayerDataService.GetInstance(0).IncreaseInProgressCoin(buildings[1].coin);
-        Zestro.Game.SceneLoader.LoadLevelMaps();
-        t.Step(2);
-        var screen = SceneObject.FindFirst<BuildingProgressDialog>()!;
+        var (buildings, screen) = OpenAfterPassing(t, 2);
         t.RunUntil(() => screen.IsRefreshed, 600, "the buttons");
 
         // No ad comes (no network): the video's wait runs while the player taps continue, which the running request ignores.
