@@ -230,10 +230,14 @@ public sealed class GeyserColumn : Behaviour
         {
             crown.LocalScale = new Vector3(MathX.SmoothStep(MathX.Clamp01((Transform.Position.Y - _mouth.Y + top) / (3f * top))));
         }
-        foreach (var piece in new[] { core, streaks, tanStreaks, foam, cream, foamEdge, edgeFoam, glint })
-        {
-            PlaceAtMouth(piece?.Transform);
-        }
+        PlaceAtMouth(core?.Transform);
+        PlaceAtMouth(streaks?.Transform);
+        PlaceAtMouth(tanStreaks?.Transform);
+        PlaceAtMouth(foam?.Transform);
+        PlaceAtMouth(cream?.Transform);
+        PlaceAtMouth(foamEdge?.Transform);
+        PlaceAtMouth(edgeFoam?.Transform);
+        PlaceAtMouth(glint?.Transform);
         Tint();
         // Rings: evenly over the lower column, closer over the top where the camera looks.
         var detail = MathF.Min(detailHeight, length);
@@ -252,6 +256,18 @@ public sealed class GeyserColumn : Behaviour
             var u = (float)i / foamRings;
             _foamY[i] = foamBottom + (length - foamBottom) * (1f - MathF.Pow(1f - u, 1.6f));
         }
+        if (bodyFoam is not null)
+        {
+            bodyFoam.Transform.Position = _mouth + new Vector3(0, length * 0.5f, 0);
+            var width = 2.1f * top;
+            bodyFoam.BoxSize = new Vector3(width, length, width * 0.9f);
+            bodyFoam.Rate = MathF.Min(140f, 20f + length * 2f);
+        }
+        // The column's surfaces are shaped anew every frame for the eye alone: without a window nobody sees them.
+        if (!Engine.Draws)
+        {
+            return;
+        }
         Look();
         var t = Time.Now;
         FillTube(_coreMesh, _ringY, segments, length, scale, t, Surface.Coke);
@@ -262,13 +278,6 @@ public sealed class GeyserColumn : Behaviour
         FillTube(_creamMesh!, _foamY, foamSegments, length, scale, t, Surface.CreamFoam);
         FillStreaks(_streakMesh!, streakCount, 0, 0.65f, length, scale, t);
         FillStreaks(_tanMesh!, tanStreakCount, 17, 0.45f, length, scale, t);
-        if (bodyFoam is not null)
-        {
-            bodyFoam.Transform.Position = _mouth + new Vector3(0, length * 0.5f, 0);
-            var width = 2.1f * top;
-            bodyFoam.BoxSize = new Vector3(width, length, width * 0.9f);
-            bodyFoam.Rate = MathF.Min(140f, 20f + length * 2f);
-        }
     }
 
     /// <summary>Where the camera looks at the column from, and where the sun's glint on the coke shows, as angles round it.</summary>

@@ -41,6 +41,12 @@ public static class Engine
     /// <summary>Called in the drawing phase of each frame (the window host draws here).</summary>
     public static Action? DrawHook { get; set; }
 
+    /// <summary>
+    /// Whether frames are drawn (a window host is attached). Work that only shapes what is seen (meshes
+    /// animated every frame) can skip itself without one: a headless host never shows them.
+    /// </summary>
+    public static bool Draws => DrawHook is not null;
+
     /// <summary>The modules in the order the frame loop calls them.</summary>
     public static IReadOnlyList<EngineModule> Modules => LiveModules;
 
