@@ -70,31 +70,19 @@ public static class LevelsMapScene
         video.placementName = "building_reward";
         var flight = CoinFlight.Build(canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0, 400));
 
-        var rewardButtons = new List<Behaviour>();
+        var rewards = new RewardScreenWiring(flight, display, video);
         var holder = UiFactory.Rect(canvas.Transform, "X Coin Holder", new Vector2(640, 150));
         holder.Place(new Vector2(0.5f, 0f), new Vector2(0, 230), new Vector2(640, 150));
         var twice = RewardButtons.XCoinButton(holder.Transform, new Vector2(640, 150));
         twice.SceneObject.GetComponent<UiRect>()!.Stretch();
         var pulse = twice.SceneObject.AddComponent<AnimationState>();
         pulse.DefaultClip = AnimationClip.Pulse(0.05f, 1.1f);
-        twice.uiParticleSystem = flight;
-        twice.currentCoinsController = display;
-        twice.showVideoCallback = (onReward, onCancel) => video.ShowVideo(() => { Taken(); onReward(); }, onCancel);
-        twice.rewardGetCallback = screen.LoadMenu;
-        screen.x3CoinController = twice;
-        rewardButtons.Add(twice);
+        screen.x3CoinController = rewards.Add(twice, screen.LoadMenu);
 
         var next = RewardButtons.QuietContinueButton(canvas.Transform, new Vector2(520, 110));
         next.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(520, 110));
-        next.uiParticleSystem = flight;
-        next.currentCoinsController = display;
-        next.clickCallback = screen.LoadMenu;
-        next.acceptedCallback = Taken;
-        screen.continueController = next;
-        rewardButtons.Add(next);
+        screen.continueController = rewards.Add(next, screen.LoadMenu);
         return screen;
-
-        void Taken() => RewardButtons.SwitchOff(rewardButtons);
     }
 
     /// <summary>One building: its icon, name and heights, its coins, and the tick once passed.</summary>

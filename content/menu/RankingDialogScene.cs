@@ -64,43 +64,25 @@ public static class RankingDialogScene
         video.placementName = "ranking_reward";
         var flight = CoinFlight.Build(canvas, new Vector2(0.5f, 0f), new Vector2(0, 560));
 
-        var rewardButtons = new List<Behaviour>();
+        var rewards = new RewardScreenWiring(flight, coinDisplay, video);
         var wheelHolder = UiFactory.Rect(panel, "Spin Wheel Holder", new Vector2(620, 560));
         wheelHolder.Place(new Vector2(0.5f, 0f), new Vector2(0, 156), new Vector2(620, 560));
         wheelHolder.Pivot = new Vector2(0.5f, 0f);
         wheelHolder.Transform.LocalScale = new Vector3(0.86f, 0.86f, 1f);
         var wheel = RewardButtons.SpinWheel(wheelHolder.Transform);
         wheel.SceneObject.GetComponent<UiRect>()!.Stretch();
-        wheel.uiParticleSystem = flight;
-        wheel.currentCoinsController = coinDisplay;
-        wheel.showVideoEvent = (onReward, onCancel) => video.ShowVideo(() => { Taken(); onReward(); }, onCancel);
-        wheel.getRewardEvent = dialog.LoadMenu;
-        dialog.spinWheel = wheel;
-        rewardButtons.Add(wheel);
+        dialog.spinWheel = rewards.Add(wheel, dialog.LoadMenu);
 
         var replayHolder = UiFactory.Rect(panel, "Replay Holder", new Vector2(520, 130));
         replayHolder.Place(new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(520, 130));
         var replay = RewardButtons.ReplayButton(replayHolder.Transform, new Vector2(520, 130));
         replay.SceneObject.GetComponent<UiRect>()!.Stretch();
-        replay.uiParticleSystem = flight;
-        replay.currentCoinsController = coinDisplay;
-        replay.showVideoCallback = (onReward, onCancel) => video.ShowVideo(() => { Taken(); onReward(); }, onCancel);
-        replay.rewardGetCallback = dialog.ReplayReward;
-        dialog.replayController = replay;
-        rewardButtons.Add(replay);
+        dialog.replayController = rewards.Add(replay, dialog.ReplayReward);
 
         var next = RewardButtons.QuietContinueButton(panel, new Vector2(520, 110));
         next.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(520, 110));
-        next.uiParticleSystem = flight;
-        next.currentCoinsController = coinDisplay;
-        next.clickCallback = dialog.LoadMenu;
-        next.acceptedCallback = Taken;
-        dialog.continueController = next;
-        rewardButtons.Add(next);
+        dialog.continueController = rewards.Add(next, dialog.LoadMenu);
         return dialog;
-
-        // One reward pays: once one starts, the others stop answering.
-        void Taken() => RewardButtons.SwitchOff(rewardButtons);
     }
 
     /// <summary>The ranking: the list in a scroll view, the player's floating row over its bottom, and the line of players passed.</summary>

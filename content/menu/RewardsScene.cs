@@ -50,7 +50,6 @@ public static class RewardsScene
 
         var video = canvas.SceneObject.AddComponent<RewardVideoAdController>();
         video.placementName = "rewards_demo";
-        void ShowVideo(Action onReward, Action onCancel) => video.ShowVideo(onReward, onCancel);
 
         var wheel = RewardButtons.SpinWheel(canvas.Transform);
         wheel.SceneObject.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(620, 560));
@@ -63,27 +62,12 @@ public static class RewardsScene
         // Built last, the coins fly over everything.
         var flight = CoinFlight.Build(canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40));
 
-        // One of the three pays: the others are switched off as soon as one starts, and the screen starts over after the coins.
-        void Taken() => RewardButtons.SwitchOff([wheel, twice, noThanks]);
+        // One of the three pays (the others are switched off as soon as one starts), and the screen starts over after the coins.
         void StartOver() => video.StartRoutine(StartOverRoutine());
-
-        wheel.uiParticleSystem = flight;
-        wheel.currentCoinsController = coins;
-        wheel.showVideoEvent = (onReward, onCancel) => ShowVideo(() => { Taken(); onReward(); }, onCancel);
-        wheel.getRewardEvent = StartOver;
-        wheel.Initialize(LevelCoins);
-
-        twice.uiParticleSystem = flight;
-        twice.currentCoinsController = coins;
-        twice.showVideoCallback = (onReward, onCancel) => ShowVideo(() => { Taken(); onReward(); }, onCancel);
-        twice.rewardGetCallback = StartOver;
-        twice.Initialize(2, LevelCoins);
-
-        noThanks.uiParticleSystem = flight;
-        noThanks.currentCoinsController = coins;
-        noThanks.clickCallback = StartOver;
-        noThanks.Initialize("NO THANKS", LevelCoins);
-        noThanks.acceptedCallback = Taken;
+        var rewards = new RewardScreenWiring(flight, coins, video);
+        rewards.Add(wheel, StartOver).Initialize(LevelCoins);
+        rewards.Add(twice, StartOver).Initialize(2, LevelCoins);
+        rewards.Add(noThanks, StartOver).Initialize("NO THANKS", LevelCoins);
     }
 
     private static IEnumerator<Wait> StartOverRoutine()
