@@ -17,6 +17,7 @@ public sealed class LayerRestore : IEnumerator<Wait>
     private int _incarnation;
     private float _delay;
     private int _step;
+    private int _looks;
 
     private LayerRestore()
     {
@@ -33,6 +34,7 @@ public sealed class LayerRestore : IEnumerator<Wait>
         r._incarnation = mentos.Incarnation;
         r._delay = seconds;
         r._step = 0;
+        r._looks = 0;
         return r;
     }
 
@@ -56,8 +58,10 @@ public sealed class LayerRestore : IEnumerator<Wait>
                 }
                 // A fresh mentos that has fallen into others (a pile on a bucket's floor or the pipe) would be
                 // thrown out of them, through walls and out of the shaft, the moment it collided again: it
-                // stays fresh until it is clear of every other mentos.
-                if (OverlapsAnother(m))
+                // stays fresh until it is clear of every other mentos, for a while. Not for ever: fresh mentos
+                // sink into each other, and a heap of them that never clears puts every pair of its mentos
+                // in the physics' broad phase (a big multiplier's pour came to a standstill).
+                if (_looks++ < MaxLooks && OverlapsAnother(m))
                 {
                     Current = Wait.Seconds(RetrySeconds);
                     return true;
@@ -72,6 +76,9 @@ public sealed class LayerRestore : IEnumerator<Wait>
 
     /// <summary>Game seconds between two looks at whether a fresh mentos is clear of the others.</summary>
     public const float RetrySeconds = 0.1f;
+
+    /// <summary>How many more looks a fresh mentos gets before it rejoins the others whether clear or not.</summary>
+    public const int MaxLooks = 5;
 
     /// <summary>Whether <paramref name="mentos"/>' sphere overlaps the sphere of another live mentos of the level.</summary>
     public static bool OverlapsAnother(SceneObject mentos)
