@@ -61,6 +61,8 @@ public sealed class MAXSdkObjectScript : Behaviour
     private Action? _giveVideoRewardCallback;
     private Action? _cancelVideoRewardCallback;
     private Action? _interstitialFinishCallback;
+    // From a rewarded show's start until its ad was hidden or failed to display.
+    private bool _rewardedShowOpen;
     private string _placementName = "";
     private bool _isShowingBanner;
     private bool _isBannerReady;
@@ -194,7 +196,26 @@ public sealed class MAXSdkObjectScript : Behaviour
         _placementName = placementName;
         _giveVideoRewardCallback = giveVideoRewardCallback;
         _cancelVideoRewardCallback = cancelVideoRewardCallback;
+        _rewardedShowOpen = true;
         Sdk.ShowRewardedAd(_rewardVideoAdUnitId);
+    }
+
+    /// <summary>
+    /// Lets go of the last rewarded show's hand-over actions when they are <paramref name="give"/> and
+    /// <paramref name="cancel"/> and that show's ad has gone (hidden or failed to display). The screen that asked
+    /// calls it when it goes away: a late reward then has nobody to go to, and the closed screen is not kept alive
+    /// until the next show. While the ad is still up the actions are kept and still delivered. Returns whether
+    /// they were let go.
+    /// </summary>
+    public bool ForgetRewardCallbacks(Action give, Action cancel)
+    {
+        if (_rewardedShowOpen || _giveVideoRewardCallback != give || _cancelVideoRewardCallback != cancel)
+        {
+            return false;
+        }
+        _giveVideoRewardCallback = null;
+        _cancelVideoRewardCallback = null;
+        return true;
     }
 
     /// <summary>Shows an interstitial when one is ready; otherwise runs <paramref name="finishCallback"/> at once. Returns whether one was ready.</summary>
@@ -480,6 +501,7 @@ public sealed class MAXSdkObjectScript : Behaviour
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError error, AdInfo info)
     {
         _lastAdResult = AdResult.Failed;
+        _rewardedShowOpen = false;
         ReportRewarded(AdResult.Failed);
         _cancelVideoRewardCallback?.Invoke();
         _shouldLoadNextReward = true;
@@ -505,6 +527,7 @@ public sealed class MAXSdkObjectScript : Behaviour
     private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo info)
     {
         SetLastShownTime(Time.Now, plusRewardDelay: true);
+        _rewardedShowOpen = false;
         switch (_lastAdResult)
         {
             case AdResult.None:

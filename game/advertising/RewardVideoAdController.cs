@@ -109,6 +109,8 @@ public sealed class RewardVideoAdController : Behaviour
     {
         if (!_waiting)
         {
+            // A show that is over keeps no hold on this screen through the wrapper.
+            MAXSdkObjectScript.GetInstance()?.ForgetRewardCallbacks(OnRewardedVideoAdRewardedEvent, OnCancelVideoAdRewardedEvent);
             return;
         }
         _waiting = false;

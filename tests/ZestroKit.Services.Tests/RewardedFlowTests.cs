@@ -165,4 +165,70 @@ public sealed class RewardedFlowTests
         Assert.Equal(GameStateType.InMenu, GameState.GetCurrentState());
         Assert.True(UiSystem.InputEnabled);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_closed_show_lets_go_of_its_screen_when_the_screen_goes_and_not_before(bool screenGoes)
+    {
+        using var t = new TestEngine();
+        using var ads = new AdFixture(t, AdFixture.Options(answer: DemoAdAnswer.Close));
+        t.RunUntil(() => AdFixture.Wrapper!.IsRewardVideoReady(), 600, "a rewarded ad");
+        GameState.SetStates(GameStateType.InMenu, GameStateType.None);
+        var given = 0;
+        var refused = 0;
+        var screen = ShowFromAScreen(() => given++, () => refused++);
+        t.RunUntil(() => refused > 0, 60 * 20, "the refusal");
+
+        if (screenGoes)
+        {
+            DestroyScreen(screen);
+            t.Step();
+        }
+        // The network may still report the reward after the close.
+        var unit = AdFixture.Wrapper!.RewardVideoAdUnitId;
+        ads.Network.RewardedEvents.RaiseReceivedReward(unit, new AdReward("coins", 1), new AdInfo(unit, "REWARDED", DemoAdNetwork.NetworkName, 0.01));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal(screenGoes ? 0 : 1, given);
+        Assert.Equal(!screenGoes, screen.TryGetTarget(out _));
+        GC.KeepAlive(AdFixture.Wrapper);
+    }
+
+    [Fact]
+    public void A_screen_that_goes_while_its_ad_is_up_still_gets_the_reward()
+    {
+        using var t = new TestEngine();
+        using var ads = new AdFixture(t);
+        t.RunUntil(() => AdFixture.Wrapper!.IsRewardVideoReady(), 600, "a rewarded ad");
+        GameState.SetStates(GameStateType.InMenu, GameStateType.None);
+        var given = 0;
+        var screen = ShowFromAScreen(() => given++, null);
+        t.RunUntil(() => ads.Network.Screen is not null, 60 * 10, "the ad on screen");
+
+        DestroyScreen(screen);
+        t.RunUntil(() => given > 0, 60 * 20, "the reward");
+
+        Assert.Equal(1, given);
+    }
+
+    // The screen is made and reached only through a weak reference, so that nothing in the test keeps it alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<SceneObject> ShowFromAScreen(Action reward, Action? cancel)
+    {
+        var screen = new SceneObject("Reward Screen");
+        var button = Button("x3_coin");
+        button.Transform.SetParent(screen.Transform);
+        button.ShowVideo(reward, cancel);
+        return new WeakReference<SceneObject>(screen);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DestroyScreen(WeakReference<SceneObject> screen)
+    {
+        Assert.True(screen.TryGetTarget(out var o));
+        o!.Destroy();
+    }
 }
