@@ -43,7 +43,8 @@ public sealed class GameAutoPlayer : Behaviour
 
     private AutoPlayer? _levelPlayer;
     private RoutineHandle? _levelRoutine;
-    private SceneObject? _lastEndScreen;
+    // The end screen already counted, held weakly: a closed screen must not stay alive through the player that watched it.
+    private readonly WeakReference<SceneObject?> _lastEndScreen = new(null);
     private readonly HashSet<string> _tappedThisBreak = [];
     private int _shopVisitedBefore = -1;
     private float _adSeenAt = -1f;
@@ -216,11 +217,11 @@ public sealed class GameAutoPlayer : Behaviour
 
     private void EndScreenCameUp(SceneObject screen, bool won)
     {
-        if (ReferenceEquals(screen, _lastEndScreen))
+        if (_lastEndScreen.TryGetTarget(out var counted) && ReferenceEquals(screen, counted))
         {
             return;
         }
-        _lastEndScreen = screen;
+        _lastEndScreen.SetTarget(screen);
         StopRoutine(_levelRoutine);
         _levelRoutine = null;
         _tappedThisBreak.Clear();
