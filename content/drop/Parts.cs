@@ -8,18 +8,30 @@ namespace Zestro.Content.Drop;
 /// <summary>Small helpers that put meshes, colliders and labels on scene objects while templates are built.</summary>
 public static class Parts
 {
-    private static readonly Dictionary<string, Mesh> Meshes = [];
+    // Held weakly: the templates and objects that use a mesh keep it, the table alone keeps none alive.
+    private static readonly Dictionary<string, WeakReference<Mesh>> Meshes = [];
 
     [OnEngineReset]
     private static void ResetMeshes() => Meshes.Clear();
 
-    /// <summary>A mesh made once and shared by every renderer that asks for it by key.</summary>
+    /// <summary>
+    /// A mesh made once and shared by every renderer that asks for it by key while any of them still holds it;
+    /// once the templates that used it have been let go, it goes with them and is made again when next asked for.
+    /// </summary>
     public static Mesh Shared(string key, Func<Mesh> make)
     {
-        if (!Meshes.TryGetValue(key, out var m))
+        if (Meshes.TryGetValue(key, out var held) && held.TryGetTarget(out var m))
         {
-            m = make();
-            Meshes[key] = m;
+            return m;
+        }
+        m = make();
+        if (held is null)
+        {
+            Meshes[key] = new WeakReference<Mesh>(m);
+        }
+        else
+        {
+            held.SetTarget(m);
         }
         return m;
     }

@@ -49,6 +49,33 @@ public static class Resources
         return obj as T;
     }
 
+    /// <summary>True when the template or asset at <paramref name="path"/> has been built and is kept.</summary>
+    public static bool IsLoaded(string path) => Built.ContainsKey(path);
+
+    /// <summary>
+    /// Forgets the built template or asset at <paramref name="path"/>; the next <see cref="Load{T}"/> builds it
+    /// again from its factory. Objects spawned from it keep what they hold. Returns whether one was kept.
+    /// </summary>
+    public static bool Unload(string path) => Built.Remove(path);
+
+    /// <summary>
+    /// Forgets every built template and asset whose path starts with <paramref name="prefix"/>, except the one at
+    /// <paramref name="keep"/>. Returns how many were forgotten.
+    /// </summary>
+    public static int UnloadUnder(string prefix, string? keep = null)
+    {
+        var count = 0;
+        foreach (var path in Built.Keys)
+        {
+            if (path.StartsWith(prefix, StringComparison.Ordinal) && !string.Equals(path, keep, StringComparison.Ordinal))
+            {
+                Built.Remove(path);
+                count++;
+            }
+        }
+        return count;
+    }
+
     /// <summary>
     /// Forgets the built templates and assets that nothing asks for now; the next <see cref="Load{T}"/> of a path
     /// builds it again from its factory. Objects spawned from a template, and holders of a loaded asset, keep theirs.

@@ -300,7 +300,7 @@ public abstract class MapGeneratorBase : Behaviour
     protected Vector3 SpawnCokeContainer()
     {
         var building = Building;
-        var template = building is null ? null : Resources.Load(ResourceFolders.CokeContainers + building.CokeContainerPrefabName);
+        var template = building is null ? null : LoadOnly(ResourceFolders.CokeContainers, building.CokeContainerPrefabName);
         if (template is null)
         {
             Log.Error($"No coke container \"{building?.CokeContainerPrefabName}\" under CokeContainers/.");
@@ -318,6 +318,18 @@ public abstract class MapGeneratorBase : Behaviour
         CokeColorController = container.GetComponentInChildren<CokeColorController>(true);
         WaterExplodeController = container.GetComponentInChildren<WaterExplodeController>(true);
         return container.Transform.ChildCount > 0 ? GameUtility.GetObjectSize(container.Transform.GetChild(0).SceneObject) : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The template <paramref name="name"/> under <paramref name="folder"/>, letting go of the others kept there: a
+    /// level shows one building and one container, and those of the buildings passed are not seen again until a
+    /// new loop comes back to them (they are built again then).
+    /// </summary>
+    private static SceneObject? LoadOnly(string folder, string? name)
+    {
+        var path = folder + name;
+        Resources.UnloadUnder(folder, keep: path);
+        return Resources.Load(path);
     }
 
     /// <summary>The shared collider-wall step: invisible, a quarter of its depth from the centre line at ±depth / 2.75.</summary>
@@ -354,7 +366,7 @@ public abstract class MapGeneratorBase : Behaviour
     protected void SpawnBuilding()
     {
         var building = Building;
-        var template = building is null ? null : Resources.Load(ResourceFolders.TallObjects + building.TallObjectPrefabName);
+        var template = building is null ? null : LoadOnly(ResourceFolders.TallObjects, building.TallObjectPrefabName);
         if (building is not null && template is not null)
         {
             var model = GameUtility.CreateFromTemplate(template, Transform, "Building");

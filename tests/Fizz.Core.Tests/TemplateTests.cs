@@ -130,4 +130,30 @@ public class TemplateTests
         Assert.Null(Resources.Load("TallObjects/Nothing"));
         Assert.Equal(["TallObjects/Tower"], Resources.PathsUnder("TallObjects/"));
     }
+
+    [Fact]
+    public void Unloading_under_a_folder_keeps_the_one_asked_for_and_the_others_are_built_again_when_loaded()
+    {
+        using var t = new TestEngine();
+        var built = new Dictionary<string, int>();
+        foreach (var path in new[] { "TallObjects/Tower", "TallObjects/Tree", "TallObjects/Lamp", "Props/Crate" })
+        {
+            Resources.Register(path, () =>
+            {
+                built[path] = built.GetValueOrDefault(path) + 1;
+                return SceneObject.CreateTemplate(path);
+            });
+            Resources.Load(path);
+        }
+        var tower = Resources.Load("TallObjects/Tower");
+
+        Assert.Equal(2, Resources.UnloadUnder("TallObjects/", keep: "TallObjects/Tower"));
+
+        Assert.Equal([true, false, false, true], new[] { "TallObjects/Tower", "TallObjects/Tree", "TallObjects/Lamp", "Props/Crate" }.Select(Resources.IsLoaded));
+        Assert.Same(tower, Resources.Load("TallObjects/Tower"));
+        Assert.NotNull(Resources.Load("TallObjects/Tree"));
+        Assert.Equal((1, 2, 1), (built["TallObjects/Tower"], built["TallObjects/Tree"], built["TallObjects/Lamp"]));
+        Assert.True(Resources.Unload("TallObjects/Tree"));
+        Assert.False(Resources.Unload("TallObjects/Tree"));
+    }
 }

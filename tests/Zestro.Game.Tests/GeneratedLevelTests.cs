@@ -1,5 +1,6 @@
 using System.Text;
 using Fizz;
+using Fizz.Rendering;
 using Fizz.Testing;
 using Zestro.Content;
 using Zestro.Content.Drop;
@@ -147,6 +148,48 @@ public class GeneratedLevelTests
             text.AppendLine(string.Join(" | ", stage.Columns.Select(c => c.Describe())));
         }
         return text.ToString();
+    }
+
+    [Fact]
+    public void A_passed_buildings_model_and_container_are_let_go_and_built_again_on_a_new_loop()
+    {
+        using var rig = new GenerationRig();
+        var buildings = BuildingDataService.GetInstance(0).GetAllBuildingsData();
+        var later = buildings.FindIndex(b => b.CokeContainerPrefabName != buildings[0].CokeContainerPrefabName);
+        var first = BuildAndWatch(rig, 0);
+
+        rig.Build(30, later, DifficultyType.Medium, 3);
+        // The old layout goes at the end of the frame, its bodies with the next steps.
+        rig.Engine.Step(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(Resources.IsLoaded(ResourceFolders.TallObjects + buildings[0].TallObjectPrefabName));
+        Assert.False(Resources.IsLoaded(ResourceFolders.CokeContainers + buildings[0].CokeContainerPrefabName));
+        Assert.True(Resources.IsLoaded(ResourceFolders.TallObjects + buildings[later].TallObjectPrefabName));
+        Assert.True(Resources.IsLoaded(ResourceFolders.CokeContainers + buildings[later].CokeContainerPrefabName));
+        Assert.Equal([false, false, false], first.Select(w => w.TryGetTarget(out _)));
+
+        // A new loop meets the first building again: it is built anew and stands as before.
+        rig.Build(31, 0, DifficultyType.Medium, 3);
+        Assert.True(Resources.IsLoaded(ResourceFolders.TallObjects + buildings[0].TallObjectPrefabName));
+        var model = rig.Generator.Transform.Find("Building")!;
+        Assert.Contains(model.SceneObject.GetComponentsInChildren<MeshRenderer>(true), r => r.Mesh is { VertexCount: > 0 });
+        Assert.Equal(0f, rig.Generator.Transform.Find("Container")!.Position.Y, 3);
+        Assert.DoesNotContain(rig.Engine.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    /// <summary>Builds a level at <paramref name="building"/>; weak references to its model and container templates and to the container's glass mesh.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference<object>> BuildAndWatch(GenerationRig rig, int building)
+    {
+        rig.Build(5, building, DifficultyType.Medium, 3);
+        var b = BuildingDataService.GetInstance(0).GetAllBuildingsData()[building];
+        var model = Resources.Load(ResourceFolders.TallObjects + b.TallObjectPrefabName)!;
+        var container = Resources.Load(ResourceFolders.CokeContainers + b.CokeContainerPrefabName)!;
+        var glass = container.Transform.Find("Glass")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;
+        return [new(model), new(container), new(glass)];
     }
 
     [Fact]

@@ -24,6 +24,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>From this many copies in one instanced group, all are drawn with the low-detail version.</summary>
     private const int LowDetailCount = 1500;
+
+    /// <summary>Frames after which an instanced group nothing was drawn with is dropped.</summary>
+    private const int IdleGroupFrames = 900;
     private static readonly FizzMaterial FallbackMaterial = new("Default", new FizzColor(0.85f, 0.85f, 0.88f));
 
     private readonly Shader _lit;
@@ -56,6 +59,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public FizzMesh Mesh = null!;
         public FizzMaterial Material = null!;
         public bool AllSmall;
+        public int LastUsed;
         public readonly List<Matrix4x4> Transforms = [];
         public readonly List<FizzColor> Colors = [];
         public Matrix4x4[] Buffer = new Matrix4x4[64];
@@ -256,6 +260,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
             if (group.Transforms.Count == 0)
             {
+                group.LastUsed = _frame;
                 _activeGroups.Add(group);
                 group.Material = material;
                 group.AllSmall = true;
@@ -277,10 +282,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
             _blended.Add(new Blended(Vector3.DistanceSquared(b.Center, pose.Position), null, p.Material, p));
         }
-        if (_groups.Count > 4096)
+        if (_frame % 120 == 0)
         {
-            // Groups of materials that are gone pile up; drop the idle ones now and then.
-            foreach (var key in _groups.Where(kv => kv.Value.Transforms.Count == 0).Select(kv => kv.Key).ToList())
+            // Groups of meshes and materials that are gone would pile up (and keep their meshes alive): the ones
+            // not drawn for a while are dropped now and then, as the GPU copies of their meshes are.
+            foreach (var key in _groups.Where(kv => _frame - kv.Value.LastUsed > IdleGroupFrames).Select(kv => kv.Key).ToList())
             {
                 _groups.Remove(key);
             }
