@@ -99,6 +99,21 @@ public sealed class RenderSystem : EngineModule
         }
     }
 
+    /// <summary>Room the mesh renderers' registry keeps (for tests of its trimming).</summary>
+    internal int MeshRegistryCapacity => _meshes.Capacity;
+
+    /// <summary>
+    /// After a scene with many renderers has gone (a level's end), the registries give back the room they grew
+    /// to: they shrink once they are under a quarter full, and grow again when a later level needs it.
+    /// </summary>
+    protected internal override void AfterSceneChanges()
+    {
+        _meshes.TrimWhenMostlyEmpty();
+        _particles.TrimWhenMostlyEmpty();
+        _texts.TrimWhenMostlyEmpty();
+        _animations.TrimWhenMostlyEmpty();
+    }
+
     protected internal override void Shutdown()
     {
         _meshes.Clear();
@@ -145,6 +160,22 @@ public sealed class RenderSystem : EngineModule
         {
             _items.Clear();
             _index.Clear();
+        }
+
+        /// <summary>Room for this many items at least is always kept.</summary>
+        private const int KeptRoom = 256;
+
+        public int Capacity => _items.Capacity;
+
+        public void TrimWhenMostlyEmpty()
+        {
+            if (_items.Capacity <= KeptRoom || _items.Count >= _items.Capacity / 4)
+            {
+                return;
+            }
+            var room = Math.Max(KeptRoom, _items.Count * 2);
+            _items.Capacity = room;
+            _index.TrimExcess(room);
         }
     }
 }
