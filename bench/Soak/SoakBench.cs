@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Fizz;
 using Fizz.Hosting;
+using Zestro.Content.Audio;
 using Zestro.Content.Drop;
 
 namespace Geyser.Bench.Soak;
@@ -11,8 +12,10 @@ namespace Geyser.Bench.Soak;
 /// whole-game autoplayer (the consent, the upgrade cards, the shop, every level and its end screens) until
 /// it has finished the given number of levels. After every finished level it takes the managed heap after a
 /// full collection and the mean cost of that level's frames; it collects every error line the game logs.
-/// It prints the heap at level 20 against the last level, the mean frame cost of the first and last ten
-/// levels and the number of errors; the goal is growth under 10 % and no error.
+/// The heap is judged on the median of the samples around level 20 against the median of the last levels
+/// (one sample moves with the level in front); the single samples of level 20 and the last level are printed
+/// too. It prints the mean frame cost of the first and last ten levels and the number of errors; the goal is
+/// growth under 10 % and no error.
 /// </summary>
 public static class SoakBench
 {
@@ -21,11 +24,21 @@ public static class SoakBench
     /// <summary>The level whose heap the last one is compared with: the game's code and caches are warm by then.</summary>
     public const int BaselineLevel = 20;
 
-    /// <summary>Allowed growth of the heap from <see cref="BaselineLevel"/> to the last level.</summary>
+    /// <summary>Levels either side of <see cref="BaselineLevel"/> whose samples make the baseline's median (16 to 24).</summary>
+    public const int BaselineSpread = 4;
+
+    /// <summary>The last levels whose samples make the end's median.</summary>
+    public const int EndLevels = 5;
+
+    /// <summary>Allowed growth of the heap from the baseline's median to the end's.</summary>
     public const double GrowthGoal = 0.10;
 
+    /// <summary>Levels a run needs for the comparison: the baseline's levels and, after them, the end's.</summary>
+    public const int LevelsForComparison = BaselineLevel + BaselineSpread + EndLevels;
+
     /// <summary>One finished level: its managed heap after a full collection, and its mean frame cost.</summary>
-    public sealed record LevelSample(int Index, bool Won, long HeapBytes, double MeanFrameMs, int Frames);
+    /// <remarks>A value, kept in a list sized up front, so that the samples themselves do not grow the heap they measure.</remarks>
+    public readonly record struct LevelSample(int Index, bool Won, long HeapBytes, double MeanFrameMs, int Frames);
 
     public static int Run(int levels, AutoPlayVideos videos = AutoPlayVideos.Take)
     {
@@ -52,19 +65,24 @@ public static class SoakBench
         Log.Written += OnWritten;
         try
         {
+            // With an audio device the game synthesises its whole sound table in the background as soon as it
+            // starts; headless it makes a sound only when it is first played (a lost level's sound at the first
+            // loss, which comes early in one run and late in another). It is made up front here as with a device.
+            AudioContent.MakeAll();
             var host = new HeadlessHost();
             GameRunner.StartServices(ZestroKit.SceneNames.Loading, testMode: false);
             var player = GameAutoPlayer.Start(AutoPlayBuying.Cheapest, videos, levels);
             // A level's frames run from the tap that starts it to the next level's start: its play, its end
             // screens and the purchases after it. Its heap is taken at that next start (the next level's
             // HUD, the old scene gone, nothing thrown yet), so every sample is taken in the same state.
-            var won = new List<bool>();
+            var won = new List<bool>(levels + 1);
             player.LevelFinished += won.Add;
             var starting = false;
             player.LevelStarting += () => starting = true;
             Scenes.Load(ZestroKit.SceneNames.Loading);
 
-            var samples = new List<LevelSample>();
+            var samples = new List<LevelSample>(levels + 1);
+            var pauseAt = PauseLevels();
             var wall = Stopwatch.StartNew();
             long levelTicks = 0;
             var levelFrames = 0;
@@ -94,6 +112,10 @@ public static class SoakBench
                         var heap = GC.GetTotalMemory(forceFullCollection: true);
                         var mean = levelTicks * 1000.0 / Stopwatch.Frequency / levelFrames;
                         samples.Add(new LevelSample(samples.Count + 1, won[samples.Count], heap, mean, levelFrames));
+                        if (pauseAt.Contains(samples.Count))
+                        {
+                            PauseForDump(samples.Count);
+                        }
                         if (Environment.GetEnvironmentVariable("GEYSER_BENCH_TRACE") == "1" || samples.Count % 10 == 0)
                         {
                             Console.WriteLine(string.Create(ci, $"{samples.Count} levels finished ({wall.Elapsed.TotalSeconds:F0} s): heap {heap / 1048576.0:F2} MB, mean frame {mean:F2} ms"));
@@ -131,24 +153,61 @@ public static class SoakBench
         }
     }
 
+    /// <summary>The levels given in GEYSER_SOAK_PAUSE_AT ("20,200"), after whose sample the run waits for a heap dump.</summary>
+    private static HashSet<int> PauseLevels() =>
+        [.. (Environment.GetEnvironmentVariable("GEYSER_SOAK_PAUSE_AT") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0).Where(n => n > 0)];
+
+    /// <summary>
+    /// Waits, in the state the sample was taken in, until the file it names is deleted: meanwhile a heap dump
+    /// (dotnet-gcdump or dotnet-dump with the printed process id) shows the same heap the sample measured.
+    /// </summary>
+    private static void PauseForDump(int level)
+    {
+        var flag = Path.Combine(Path.GetTempPath(), $"geyser-soak-{Environment.ProcessId}-{level}.pause");
+        File.WriteAllText(flag, "");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: paused after level {level}, process {Environment.ProcessId}; delete {flag} to go on"));
+        while (File.Exists(flag))
+        {
+            Thread.Sleep(200);
+        }
+    }
+
+    /// <summary>The middle value (the lower middle of an even count).</summary>
+    public static long Median(IEnumerable<long> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0 : sorted[(sorted.Count - 1) / 2];
+    }
+
     /// <summary>Prints the figures a script reads; returns 0 when every level was played, the heap grew under the goal and nothing was logged as an error.</summary>
     public static int Print(IReadOnlyList<LevelSample> samples, int levels, IReadOnlyList<string> errors, TimeSpan wall, TextWriter output)
     {
         var ci = CultureInfo.InvariantCulture;
+        static string Mb(long bytes) => (bytes / 1048576.0).ToString("F2", CultureInfo.InvariantCulture);
         var wonCount = samples.Count(s => s.Won);
         output.WriteLine(string.Create(ci, $"soak: {samples.Count} of {levels} levels finished ({wonCount} won, {samples.Count - wonCount} lost) in {wall.TotalSeconds:F0} s, {samples.Sum(s => s.Frames)} frames"));
         var ok = samples.Count >= levels;
-        if (samples.Count >= BaselineLevel)
+        if (samples.Count >= LevelsForComparison)
         {
-            var baseline = samples[BaselineLevel - 1].HeapBytes;
+            var single = samples[BaselineLevel - 1].HeapBytes;
             var last = samples[^1].HeapBytes;
-            var growth = (last - baseline) / (double)baseline;
-            output.WriteLine(string.Create(ci, $"memory level {BaselineLevel}: {baseline / 1048576.0:F1} MB, level {samples.Count}: {last / 1048576.0:F1} MB, growth {growth * 100:F1}%"));
+            output.WriteLine(string.Create(ci, $"memory level {BaselineLevel}: {single / 1048576.0:F1} MB, level {samples.Count}: {last / 1048576.0:F1} MB, growth {(last - single) * 100.0 / single:F1}% (single samples)"));
+            var first = samples.Skip(BaselineLevel - 1 - BaselineSpread).Take(2 * BaselineSpread + 1).ToList();
+            var end = samples.Skip(samples.Count - EndLevels).ToList();
+            var baseline = Median(first.Select(s => s.HeapBytes));
+            var final = Median(end.Select(s => s.HeapBytes));
+            var growth = (final - baseline) / (double)baseline;
+            var firstRange = $"levels {first[0].Index}-{first[^1].Index}";
+            var endRange = $"levels {end[0].Index}-{end[^1].Index}";
+            output.WriteLine($"memory {firstRange} (MB): {string.Join(" ", first.Select(s => Mb(s.HeapBytes)))}");
+            output.WriteLine($"memory {endRange} (MB): {string.Join(" ", end.Select(s => Mb(s.HeapBytes)))}");
+            output.WriteLine(string.Create(ci, $"memory median {firstRange}: {Mb(baseline)} MB, {endRange}: {Mb(final)} MB, growth {growth * 100:F1}% (judged; goal under {GrowthGoal * 100:F0}%)"));
             ok &= growth < GrowthGoal;
         }
         else
         {
-            output.WriteLine(string.Create(ci, $"memory: fewer than {BaselineLevel} levels finished, no comparison"));
+            output.WriteLine(string.Create(ci, $"memory: fewer than {LevelsForComparison} levels finished, no comparison"));
             ok = false;
         }
         if (samples.Count > 0)

@@ -50,7 +50,14 @@ public static class AudioContent
     }
 
     /// <summary>Synthesises every sound not made yet on a worker thread (the synthesis reads and writes nothing shared).</summary>
-    private static void PrepareInBackground() => ThreadPool.QueueUserWorkItem(_ =>
+    private static void PrepareInBackground() => ThreadPool.QueueUserWorkItem(_ => MakeAll());
+
+    /// <summary>
+    /// Synthesises every sound not made yet, on the calling thread: what a game with an audio device does in the
+    /// background as soon as its manager exists. A sound whose synthesis fails keeps its failure, which is raised
+    /// again where it is played, on the main thread, and reported like any other fault of a frame.
+    /// </summary>
+    public static void MakeAll()
     {
         foreach (var definition in Sounds)
         {
@@ -60,9 +67,8 @@ public static class AudioContent
             }
             catch (Exception)
             {
-                // The failure is kept with the sound and raised again where it is played, on the main thread,
-                // which reports it like any other fault of a frame.
+                // Kept with the sound (see above).
             }
         }
-    });
+    }
 }
