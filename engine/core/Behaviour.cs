@@ -123,6 +123,17 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>
+    /// Makes room for <paramref name="count"/> routines of this behaviour running at once (its own list of
+    /// them, and as many in the engine's waiting lists and spare handles), so that starting them later, one
+    /// per falling object, allocates nothing. A behaviour that knows its peak calls it when its level starts.
+    /// </summary>
+    public void ReserveRoutines(int count)
+    {
+        (OwnedRoutines ??= []).EnsureCapacity(count);
+        Engine.RoutineRunner.Reserve(count);
+    }
+
+    /// <summary>
     /// Starts a timed routine owned by this behaviour whose handle the caller does not need: like
     /// <see cref="StartRoutine"/>, but the engine uses the handle again once the routine is over, so that
     /// routines started by the thousand (one per falling object) make no garbage of their own.

@@ -242,6 +242,13 @@ internal sealed class Lifecycle
         _physics.Compact(static (b, s) => b.PhysicsSlot = s);
     }
 
+    /// <summary>Room for <paramref name="count"/> objects destroyed in one frame (a pool's copies all coming back at once).</summary>
+    public void ReserveDestroys(int count)
+    {
+        _destroyQueue.EnsureCapacity(count);
+        _destroyRound.EnsureCapacity(count);
+    }
+
     public void QueueDestroy(SceneObject obj)
     {
         if (obj.IsDestroyed || obj.Destroying)

@@ -8,7 +8,28 @@ internal sealed class Routines
     private readonly List<RoutineHandle> _scratch = [];
     private readonly Stack<RoutineHandle> _spare = new();
 
+    /// <summary>Handles made for routines whose handle nobody keeps (in use or spare).</summary>
+    private int _pooledHandles;
+
     public int Count => _frameWaits.Count + _endOfFrameWaits.Count;
+
+    /// <summary>
+    /// Room for <paramref name="count"/> routines waiting at once, of which any number may be started with
+    /// <see cref="Run"/>: the waiting lists are grown and spare handles made now, not when a busy frame
+    /// first needs them.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _frameWaits.EnsureCapacity(count);
+        _endOfFrameWaits.EnsureCapacity(count);
+        _scratch.EnsureCapacity(count);
+        _spare.EnsureCapacity(count);
+        while (_pooledHandles < count)
+        {
+            _pooledHandles++;
+            _spare.Push(new RoutineHandle(null, null) { Pooled = true, Spare = true });
+        }
+    }
 
     public RoutineHandle Start(Behaviour owner, IEnumerator<Wait> body)
     {
@@ -24,6 +45,7 @@ internal sealed class Routines
         if (!_spare.TryPop(out var handle))
         {
             handle = new RoutineHandle(null, null) { Pooled = true };
+            _pooledHandles++;
         }
         handle.Reuse(owner, body);
         (owner.OwnedRoutines ??= []).Add(handle);
@@ -238,5 +260,6 @@ internal sealed class Routines
         _frameWaits.Clear();
         _endOfFrameWaits.Clear();
         _spare.Clear();
+        _pooledHandles = 0;
     }
 }

@@ -48,6 +48,9 @@ public sealed class SceneObjectPool
     /// <summary>Copies waiting to be used again.</summary>
     public int IdleCount => _idle.Count;
 
+    /// <summary>Copies this pool has made (each of them is used again and again).</summary>
+    public int CopiesMade { get; private set; }
+
     /// <summary>Spawns that took a waiting copy instead of making a new one.</summary>
     public int ReuseCount { get; private set; }
 
@@ -80,7 +83,17 @@ public sealed class SceneObjectPool
             return copy;
         }
         // The pool mark is set before placing: a copy destroyed by its own creation hooks comes back too.
-        return ObjectCopier.Spawn(Template, parent, world, this);
+        var made = ObjectCopier.Spawn(Template, parent, world, this);
+        CopiesMade++;
+        // Everything a copy needs on its way through the pool is made with it: room for all copies to come
+        // back in one frame, and its physics bodies (parked until the copy enters the world).
+        _idle.EnsureCapacity(CopiesMade);
+        Engine.Lifecycle.ReserveDestroys(CopiesMade);
+        if (made.IsLive && !made.IsDestroyed)
+        {
+            Physics.PhysicsSystem.Current.PrepareCopy(made);
+        }
+        return made;
     }
 
     /// <summary>True when a copy being destroyed can wait here for its next use.</summary>

@@ -54,6 +54,7 @@ public sealed class GameManager : Behaviour
     private SceneObject? _mentosSkin;
     private bool _isRotationStarted;
     private SceneObjectPool? _mentosPool;
+    private int _mentosCapacity;
 
     [OnEngineReset]
     private static void ResetInstance() => _gameManager = null;
@@ -136,7 +137,66 @@ public sealed class GameManager : Behaviour
         {
             box.Enabled = false;
         }
+        ReserveForMentos(PlannedMentos());
         GameCanvasManager.GetInstance()?.Initialize();
+    }
+
+    /// <summary>The most mentos the level's gates, boxes and routines have room for at once.</summary>
+    public int MentosCapacity => _mentosCapacity;
+
+    /// <summary>Routines beyond one per mentos that the level's room covers (a box's pour, the camera, the HUD).</summary>
+    private const int RoutineSlack = 64;
+
+    /// <summary>The thrower's count, or the most mentos any stage of the planned layout holds, whichever is more.</summary>
+    private int PlannedMentos()
+    {
+        var most = mentosBoxControllers.Count > 0 ? mentosBoxControllers[0].NumberOfMentos : 0;
+        if (mapGenerator?.PlannedStages is { } stages)
+        {
+            foreach (var stage in stages)
+            {
+                var held = 0;
+                foreach (var (input, output) in stage)
+                {
+                    held += System.Math.Max(input, output);
+                }
+                most = System.Math.Max(most, held);
+            }
+        }
+        return most;
+    }
+
+    /// <summary>
+    /// Gives the level room for <paramref name="count"/> mentos at once: every gate's set of the mentos it has
+    /// handled, the routines the gates and boxes run for each mentos, and the gates' sparks. Made when the
+    /// level starts (from its plan) and when the pool makes more mentos than that, by half as much again, so
+    /// that a steady stream of mentos used again grows none of them.
+    /// </summary>
+    public void ReserveForMentos(int count)
+    {
+        if (count > _mentosCapacity)
+        {
+            _mentosCapacity = System.Math.Max(count, _mentosCapacity + _mentosCapacity / 2);
+        }
+        if (_mentosCapacity == 0)
+        {
+            return;
+        }
+        mentoses.EnsureCapacity(_mentosCapacity);
+        var routines = _mentosCapacity + RoutineSlack;
+        ReserveRoutines(routines);
+        foreach (var gate in mentosGenerators)
+        {
+            gate.Reserve(_mentosCapacity, routines);
+        }
+        foreach (var gate in mentosDestroyers)
+        {
+            gate.Reserve(_mentosCapacity);
+        }
+        foreach (var box in mentosBoxControllers)
+        {
+            box.ReserveRoutines(routines);
+        }
     }
 
     /// <summary>The thrower re-reads its mentos count and the bottle its capacity (after an upgrade).</summary>
@@ -173,7 +233,12 @@ public sealed class GameManager : Behaviour
         {
             _mentosPool = new SceneObjectPool(template, SceneObject.Scene);
         }
-        return _mentosPool.Spawn(position, Quaternion.Identity, parent);
+        var mentos = _mentosPool.Spawn(position, Quaternion.Identity, parent);
+        if (_mentosPool.CopiesMade > _mentosCapacity)
+        {
+            ReserveForMentos(_mentosPool.CopiesMade);
+        }
+        return mentos;
     }
 
     /// <summary>The level's mentos pool (made by the first spawn), for diagnostics and tests.</summary>

@@ -59,6 +59,13 @@ public sealed class MinusController : Behaviour, IMentosHolder
 
     void IMentosHolder.Forget(SceneObject mentos) => _mentosMoved.Remove(mentos);
 
+    /// <summary>Room for <paramref name="mentos"/> mentos let through at once, and for the fire's particles.</summary>
+    public void Reserve(int mentos)
+    {
+        _mentosMoved.EnsureCapacity(mentos);
+        emissionFireParticle?.Reserve();
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != Tags.Player || other.SceneObject.IsBeingDestroyed)

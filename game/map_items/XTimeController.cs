@@ -29,6 +29,7 @@ public sealed class XTimeController : Behaviour, IMentosHolder
     private bool _isHidden;
     private static int _currentlyGenerated;
     private readonly Stack<CopyRoutine> _spareRoutines = new();
+    private int _copyRoutinesMade;
     private BoxCollider?[] _slices = [];
 
     [OnEngineReset]
@@ -136,6 +137,25 @@ public sealed class XTimeController : Behaviour, IMentosHolder
 
     void IMentosHolder.Forget(SceneObject mentos) => _mentosNoNeedToDouble.Remove(mentos);
 
+    /// <summary>
+    /// Room for <paramref name="mentos"/> mentos remembered at once, <paramref name="routines"/> copy and
+    /// layer routines running at once, and the sparks' particles (the level's room, see
+    /// <see cref="GameManager.ReserveForMentos"/>).
+    /// </summary>
+    public void Reserve(int mentos, int routines)
+    {
+        _mentosNoNeedToDouble.EnsureCapacity(mentos);
+        ReserveRoutines(routines);
+        emissionParticle?.Reserve();
+        // Mentos that enter faster than all gates together make copies (two a frame) wait for theirs, each
+        // with its copy routine: up to a quarter of the level's mentos are given one ahead.
+        for (var made = _copyRoutinesMade; made < mentos / 4; made++)
+        {
+            _spareRoutines.Push(new CopyRoutine(this));
+            _copyRoutinesMade++;
+        }
+    }
+
     /// <summary>True while this gate leaves <paramref name="mentos"/> alone (it multiplied or made it).</summary>
     public bool Remembers(SceneObject mentos) => _mentosNoNeedToDouble.Contains(mentos);
 
@@ -146,7 +166,12 @@ public sealed class XTimeController : Behaviour, IMentosHolder
     /// <remarks>The routine objects are used again: a busy gate starts thousands of these.</remarks>
     public IEnumerator<Wait> GenerateRoutine(Collider other, Vector3 velocity, Vector3 angularVelocity)
     {
-        var routine = _spareRoutines.Count > 0 ? _spareRoutines.Pop() : new CopyRoutine(this);
+        if (_spareRoutines.Count == 0)
+        {
+            _spareRoutines.Push(new CopyRoutine(this));
+            _copyRoutinesMade++;
+        }
+        var routine = _spareRoutines.Pop();
         routine.Begin(other, velocity, angularVelocity);
         return routine;
     }

@@ -43,6 +43,8 @@ public sealed class MentosController : Behaviour
         }
         _registryIndex = manager.mentoses.Count;
         manager.mentoses.Add(SceneObject);
+        // A mentos is held by at most every gate of the level once.
+        _holders.EnsureCapacity(manager.mentosGenerators.Count + manager.mentosDestroyers.Count);
         Dress(manager.GetMentosSkin());
         var scale = EndGame.CollectBallEndGameManager.GetInstance()?.cokeColorController?.mentosScale ?? 0f;
         Transform.LocalScale += new Vector3(0.3f * scale);

@@ -168,6 +168,48 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>
+    /// Gives every rigid body of a pooled copy that was just made its Jitter2 body now, parked, with room for
+    /// its contacts and its colliders' shapes built once: its first entry into the world (at the next step,
+    /// often in a later frame) then takes the parked body as a copy coming back from the pool does.
+    /// </summary>
+    internal void PrepareCopy(SceneObject obj)
+    {
+        foreach (var comp in obj.ComponentList)
+        {
+            if (comp is RigidBody { IsDestroyed: false, Link: null, ParkedLink: null } rb)
+            {
+                Prepare(rb);
+            }
+        }
+        foreach (var child in obj.Transform.ChildList)
+        {
+            PrepareCopy(child.SceneObject);
+        }
+    }
+
+    private void Prepare(RigidBody rb)
+    {
+        var body = NewJitterBody();
+        body.MotionType = MotionType.Static;
+        var link = new PhysicsBody(body, rb, rb.Transform);
+        JitterHeadroom.ReserveBody(body);
+        foreach (var comp in rb.SceneObject.ComponentList)
+        {
+            if (comp is Collider { IsTrigger: false, IsDestroyed: false } c)
+            {
+                c.BuildShapes(_shapeScratch, new ShapeFrame(Vector3.Zero, Quaternion.Identity, c.WorldScale));
+            }
+        }
+        // On and off once: the body's shape list gets its room, and the shapes are free again for the entry.
+        foreach (var shape in _shapeScratch)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        _shapeScratch.Clear();
+        Park(link);
+    }
+
     /// <summary>A new Jitter2 body in the world (counted: a frame that makes one is not a steady frame).</summary>
     private Jitter2.Dynamics.RigidBody NewJitterBody()
     {

@@ -239,6 +239,18 @@ public sealed class ParticleEffect : Renderer
         Emit(_s.BurstCount);
     }
 
+    /// <summary>
+    /// Makes room for <see cref="MaxParticles"/> live particles now, so that bursts fired later never grow the
+    /// buffer (an effect played by the thousand, like a gate's sparks, is given its room when its level starts).
+    /// </summary>
+    public void Reserve()
+    {
+        if (_particles.Length < _s.MaxParticles)
+        {
+            Array.Resize(ref _particles, _s.MaxParticles);
+        }
+    }
+
     /// <summary>Stops emitting; live particles finish their life unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
@@ -266,7 +278,8 @@ public sealed class ParticleEffect : Renderer
         }
         if (_count + room > _particles.Length)
         {
-            Array.Resize(ref _particles, System.Math.Max(_count + room, _particles.Length * 2));
+            // Doubling, but never past the most that can be alive at once.
+            Array.Resize(ref _particles, System.Math.Min(_s.MaxParticles, System.Math.Max(_count + room, _particles.Length * 2)));
         }
         var world = Transform.LocalToWorld;
         var rot = Transform.Rotation;
