@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using SQLite;
@@ -48,30 +49,12 @@ public static class StartupWarmUp
         }
     }
 
-    /// <summary>The record types of the tables read before the first frame of a level, in the order they are first read.</summary>
-    /// <remarks>A method rather than a field: naming the types loads their assemblies, which is the warm-up thread's work.</remarks>
-    private static Type[] Records() =>
-    [
-        typeof(Zestro.Database.Tables.GameData),
-        typeof(ZestroKit.Database.Tables.KitGameData),
-        typeof(ZestroKit.Database.Tables.PlayerDetail),
-        typeof(Zestro.Database.Tables.Building),
-        typeof(Zestro.Database.Tables.GameTheme),
-        typeof(Zestro.Database.Tables.Level),
-        typeof(Zestro.Database.Tables.Stage),
-        typeof(ZestroKit.Database.Tables.UpgradeItem),
-        typeof(ZestroKit.Database.Tables.ShopItem),
-        typeof(ZestroKit.Database.Tables.MetaProgress),
-        typeof(ZestroKit.Database.Tables.LoginTime),
-        typeof(ZestroKit.Database.Tables.PlayerAnalytics),
-        typeof(ZestroKit.Database.Tables.LevelAnalytics),
-    ];
-
-    /// <summary>SQLite and the record types, in the order the start-up opens the database and reads its rows.</summary>
+    /// <summary>SQLite and the record types of the tables read before the first frame of a level, in the order the start-up opens the database and first reads them.</summary>
     /// <remarks>
     /// The mappings are made and their tables created, but not queried: sqlite-net makes each column's setter
     /// through reflection, and a second call of the same setter maker (the main thread's, after this one)
-    /// would have the runtime compile an invocation stub for it, which costs more than it saves.
+    /// would have the runtime compile an invocation stub for it, which costs more than it saves. Naming the
+    /// record types here loads their assemblies, which is this thread's work too.
     /// </remarks>
     private static void WarmData()
     {
@@ -81,14 +64,28 @@ public static class StartupWarmUp
         {
             _ = connection.ExecuteScalar<int>("select 1");
             StartupTrace.Mark("warm-up: SQLite");
-            foreach (var type in Records())
-            {
-                var mapping = connection.GetMapping(type);
-                connection.CreateTable(type);
-                _ = mapping.FindColumn(mapping.Columns[0].Name);
-            }
+            Map<Zestro.Database.Tables.GameData>(connection);
+            Map<ZestroKit.Database.Tables.KitGameData>(connection);
+            Map<ZestroKit.Database.Tables.PlayerDetail>(connection);
+            Map<Zestro.Database.Tables.Building>(connection);
+            Map<Zestro.Database.Tables.GameTheme>(connection);
+            Map<Zestro.Database.Tables.Level>(connection);
+            Map<Zestro.Database.Tables.Stage>(connection);
+            Map<ZestroKit.Database.Tables.UpgradeItem>(connection);
+            Map<ZestroKit.Database.Tables.ShopItem>(connection);
+            Map<ZestroKit.Database.Tables.MetaProgress>(connection);
+            Map<ZestroKit.Database.Tables.LoginTime>(connection);
+            Map<ZestroKit.Database.Tables.PlayerAnalytics>(connection);
+            Map<ZestroKit.Database.Tables.LevelAnalytics>(connection);
         }
         StartupTrace.Mark("warm-up: record mappings");
+    }
+
+    private static void Map<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>(SQLiteConnection connection)
+    {
+        var mapping = connection.GetMapping<T>();
+        connection.CreateTable<T>();
+        _ = mapping.FindColumn(mapping.Columns[0].Name);
     }
 
     /// <summary>The framework's caches, in the order the start-up first fills them.</summary>

@@ -71,7 +71,7 @@ public static class StartupBench
             {
                 var ms = Median(shippedTimes);
                 Console.WriteLine($"startup {mode}: first interactive frame {ms * 1000:F0} ms, bare console program {mb * 1000:F0} ms, ratio {ms / mb:F2}" +
-                    (window ? "" : $" (goal at most {Goal:F1})") + $", median of {shippedTimes.Count} runs; the shipped game (published, ahead-of-time compiled, own launcher)");
+                    (window ? "" : $" (goal at most {Goal:F1})") + $", median of {shippedTimes.Count} runs; the shipped game (published as the README says: natively compiled for this platform)");
             }
             if (plainTimes.Count > 0)
             {
@@ -123,6 +123,12 @@ public static class StartupBench
         }
         var rid = RuntimeInformation.RuntimeIdentifier;
         var folder = Path.Combine(root, "bench", "obj", "startup", rid);
+        // A folder left by another kind of publish (the ReadyToRun image's runtime files beside a native
+        // executable) would not be what ships; the compilers' own output in app/obj is kept, so this costs little.
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
         var info = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,

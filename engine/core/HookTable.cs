@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -42,6 +43,7 @@ internal static class HookTable
         return h;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components are of the engine's and the game's own types, which the published game keeps the engine's, the kit's and the game's assemblies whole (app/Geyser.csproj).")]
     private static bool Overrides(Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
@@ -178,6 +179,7 @@ public static class ObjectCopier
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "What is copied is the engine's and the game's components and values, whose assemblies the published game keeps whole (app/Geyser.csproj), and the framework's lists, sets and dictionaries of them, which the code that fills the fields makes with their parameterless constructors.")]
     private static SceneObject CopyTree(SceneObject src, CopyMap map)
     {
         var dst = SceneObject.CreateDetached(src.Name);
@@ -258,7 +260,9 @@ public static class ObjectCopier
     /// A type copied often gets its copy compiled once: value fields and texts are assigned directly (no
     /// boxing), other references go through <see cref="CopyValue"/>. Its first copies go through reflection,
     /// because compiling costs as much as many reflective copies and most types are copied only a few times,
-    /// at start-up, where the compiling would delay the first frame.
+    /// at start-up, where the compiling would delay the first frame. A natively compiled program cannot
+    /// compile code at run time (an expression would only be interpreted, slower than reflection), so there
+    /// every copy goes through reflection.
     /// </remarks>
     public static void CopyFields(object source, object target, CopyMap map) =>
         Copiers.GetOrAdd(source.GetType(), static t => new FieldCopier(t, FieldsOf(t))).Copy(source, target, map);
@@ -274,7 +278,7 @@ public static class ObjectCopier
 
         public void Copy(object source, object target, CopyMap map)
         {
-            if (_compiled is null && ++_copies > ReflectiveCopies)
+            if (_compiled is null && System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled && ++_copies > ReflectiveCopies)
             {
                 _compiled = CompileCopier(type, fields);
             }
@@ -332,6 +336,8 @@ public static class ObjectCopier
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "What is copied is the engine's and the game's components and values, whose assemblies the published game keeps whole (app/Geyser.csproj), and the framework's lists, sets and dictionaries of them, which the code that fills the fields makes with their parameterless constructors.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "What is copied is the engine's and the game's components and values, whose assemblies the published game keeps whole (app/Geyser.csproj), and the framework's lists, sets and dictionaries of them, which the code that fills the fields makes with their parameterless constructors.")]
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
@@ -354,6 +360,10 @@ public static class ObjectCopier
     });
 
     /// <summary>One value as the copy should hold it.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "What is copied is the engine's and the game's components and values, whose assemblies the published game keeps whole (app/Geyser.csproj), and the framework's lists, sets and dictionaries of them, which the code that fills the fields makes with their parameterless constructors.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "What is copied is the engine's and the game's components and values, whose assemblies the published game keeps whole (app/Geyser.csproj), and the framework's lists, sets and dictionaries of them, which the code that fills the fields makes with their parameterless constructors.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "What is copied is the engine's and the game's components and values, whose assemblies the published game keeps whole (app/Geyser.csproj), and the framework's lists, sets and dictionaries of them, which the code that fills the fields makes with their parameterless constructors.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "What is copied is the engine's and the game's components and values, whose assemblies the published game keeps whole (app/Geyser.csproj), and the framework's lists, sets and dictionaries of them, which the code that fills the fields makes with their parameterless constructors.")]
     public static object? CopyValue(object? value, CopyMap map)
     {
         switch (value)

@@ -1,6 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
+using System.Runtime.CompilerServices;
 
 namespace Fizz;
 
@@ -14,10 +16,17 @@ internal static class ResetMethodFinder
     private static readonly string EngineAssemblyName = typeof(OnEngineResetAttribute).Assembly.GetName().Name!;
 
     /// <summary>The static parameterless reset methods of <paramref name="assembly"/>; none when it cannot use the attribute (it does not reference the engine).</summary>
-    public static List<MethodInfo> Find(Assembly assembly)
+    public static List<MethodInfo> Find(Assembly assembly) => Find(assembly, RuntimeFeature.IsDynamicCodeSupported);
+
+    /// <summary>
+    /// As <see cref="Find(Assembly)"/>; without <paramref name="referencesReadable"/> (a natively compiled
+    /// program, which keeps no assembly references) only assemblies marked with <see cref="EngineAssemblyAttribute"/>
+    /// are looked through.
+    /// </summary>
+    public static List<MethodInfo> Find(Assembly assembly, bool referencesReadable)
     {
         var found = new List<MethodInfo>();
-        if (assembly.IsDynamic || !CanUseAttribute(assembly))
+        if (assembly.IsDynamic || !(referencesReadable ? CanUseAttribute(assembly) : assembly.IsDefined(typeof(EngineAssemblyAttribute), false)))
         {
             return found;
         }
@@ -28,10 +37,12 @@ internal static class ResetMethodFinder
         return found;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only asked where the runtime keeps assembly references: a natively compiled program looks for the marked assemblies instead.")]
     private static bool CanUseAttribute(Assembly assembly) =>
         assembly == typeof(OnEngineResetAttribute).Assembly
         || assembly.GetReferencedAssemblies().Any(r => string.Equals(r.Name, EngineAssemblyName, StringComparison.Ordinal));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A natively compiled program has no raw metadata (TryGetRawMetadata fails there), so tokens are resolved only in the ordinary runtime, where nothing is trimmed.")]
     private static unsafe bool TryReadAttributeTable(Assembly assembly, List<MethodInfo> found)
     {
         if (!assembly.TryGetRawMetadata(out var blob, out var length))
@@ -81,6 +92,8 @@ internal static class ResetMethodFinder
         return reader.StringComparer.Equals(name, nameof(OnEngineResetAttribute)) && reader.StringComparer.Equals(ns, typeof(OnEngineResetAttribute).Namespace!);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only assemblies built on the engine are looked through, and the published game keeps the engine's, the kit's and the game's assemblies whole (app/Geyser.csproj).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Only assemblies built on the engine are looked through, and the published game keeps the engine's, the kit's and the game's assemblies whole (app/Geyser.csproj).")]
     private static void FindByReflection(Assembly assembly, List<MethodInfo> found)
     {
         Type[] types;
@@ -94,6 +107,12 @@ internal static class ResetMethodFinder
         }
         foreach (var t in types)
         {
+            // A compiler-made type (a closure's, a lambda's, an iterator's) declares no static method of its
+            // own writing: a static local function is compiled into the type around it.
+            if (t.Name.Contains('<', StringComparison.Ordinal))
+            {
+                continue;
+            }
             foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (m.IsDefined(typeof(OnEngineResetAttribute), false) && m.GetParameters().Length == 0)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Fizz;
@@ -176,6 +177,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Adds a component of a type known only at run time.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Components are of the engine's and the game's own types, which the published game keeps the engine's, the kit's and the game's assemblies whole (app/Geyser.csproj).")]
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using SQLite;
 using Zestro.Database.Tables;
@@ -21,6 +22,7 @@ public static class DatabaseCheck
     private static readonly Type[] PlayerTables = [typeof(PlayerDetail), typeof(MetaProgress), typeof(UpgradeItem), typeof(ShopItem), typeof(PlayerAnalytics), typeof(LevelAnalytics), typeof(LoginTime)];
 
     /// <summary>What is wrong with the player's database against the template, one short text per fault; empty when it fits.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2062", Justification = "The types are the record classes of the game and the kit, whose assemblies the published game keeps whole.")]
     public static List<string> FindProblems(SQLiteConnection player, SQLiteConnection template)
     {
         ArgumentNullException.ThrowIfNull(player);
@@ -113,7 +115,7 @@ public static class DatabaseCheck
         return ids.Count == 1 && (ids[0] < 0 || ids[0] >= count) ? (ids[0], count) : null;
     }
 
-    private static void CopyRowWhenEmpty<T>(SQLiteConnection player, SQLiteConnection template) where T : new()
+    private static void CopyRowWhenEmpty<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>(SQLiteConnection player, SQLiteConnection template) where T : new()
     {
         var name = typeof(T).Name;
         if (!DatabaseUtility.TableExists(name, player) || !DatabaseUtility.TableExists(name, template) || Count(player, name) > 0)
@@ -122,7 +124,7 @@ public static class DatabaseCheck
         }
         foreach (var row in template.Table<T>().ToList())
         {
-            player.InsertOrReplace(row);
+            player.InsertOrReplace(row, typeof(T));
         }
     }
 
@@ -130,7 +132,7 @@ public static class DatabaseCheck
         DatabaseUtility.TableExists(table, c) ? c.ExecuteScalar<int>("SELECT count(*) FROM " + DatabaseUtility.QuoteIdentifier(table)) : 0;
 
     /// <summary>Why the rows of a content table cannot be turned into records, or nothing.</summary>
-    private static string? Unreadable(SQLiteConnection c, Type type)
+    private static string? Unreadable(SQLiteConnection c, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         try
         {
@@ -144,6 +146,7 @@ public static class DatabaseCheck
     }
 
     /// <summary>Values of number columns (integers, floats, flags, kinds) held as text that is no number.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2062", Justification = "The types are the record classes of the game and the kit, whose assemblies the published game keeps whole.")]
     private static List<(string Table, string Column, int Id, string Value)> BadNumbers(SQLiteConnection c, Type[]? types = null)
     {
         var bad = new List<(string, string, int, string)>();

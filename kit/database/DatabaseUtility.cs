@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Fizz;
@@ -42,21 +43,21 @@ public static class DatabaseUtility
     private static SQLiteConnection Resolve(SQLiteConnection? connection) => connection ?? GetDatabaseConnection(0);
 
     /// <summary>Inserts the record into its class's table; SQLite assigns the key, which is written back into the record.</summary>
-    public static void CreateEntity<T>(T record, SQLiteConnection? connection = null) where T : class
+    public static void CreateEntity<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>(T record, SQLiteConnection? connection = null) where T : class
     {
         ArgumentNullException.ThrowIfNull(record);
         Resolve(connection).Insert(record, typeof(T));
     }
 
     /// <summary>Writes every non-key column of the record to the row with the record's key; nothing happens when no row has it.</summary>
-    public static void Update<T>(T record, SQLiteConnection? connection = null) where T : class
+    public static void Update<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>(T record, SQLiteConnection? connection = null) where T : class
     {
         ArgumentNullException.ThrowIfNull(record);
         Resolve(connection).Update(record, typeof(T));
     }
 
     /// <summary>Every row of the class's table in row order; nothing is read until the sequence is walked.</summary>
-    public static IEnumerable<T> GetAllRows<T>(SQLiteConnection? connection = null) where T : new()
+    public static IEnumerable<T> GetAllRows<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>(SQLiteConnection? connection = null) where T : new()
     {
         var c = Resolve(connection);
         var table = c.GetMapping<T>().TableName;
@@ -72,7 +73,7 @@ public static class DatabaseUtility
     }
 
     /// <summary>Runs a query with the values bound to its "?" placeholders in order; each result row becomes a new record.</summary>
-    public static List<T> ExecuteRawQuery<T>(string query, SQLiteConnection? connection = null, params object?[] args) where T : new() =>
+    public static List<T> ExecuteRawQuery<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>(string query, SQLiteConnection? connection = null, params object?[] args) where T : new() =>
         Resolve(connection).Query<T>(query, args);
 
     /// <summary>Runs a statement that returns no rows, with the values bound to its "?" placeholders in order.</summary>
@@ -88,14 +89,14 @@ public static class DatabaseUtility
         Resolve(connection).Execute("ALTER TABLE " + QuoteIdentifier(tableName) + " ADD " + QuoteIdentifier(columnName) + "  " + CheckedTypeText(type));
 
     /// <summary>Creates the table of a record class: the key column and one column per stored property, typed "integer", "float", "varchar" or "bigint".</summary>
-    public static void CreateTable<T>(SQLiteConnection? connection = null)
+    public static void CreateTable<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>(SQLiteConnection? connection = null)
     {
         var c = Resolve(connection);
         c.Execute(CreateTableStatement(c.GetMapping<T>()));
     }
 
     /// <summary>Drops the table of a record class when it exists.</summary>
-    public static void DropTable<T>(SQLiteConnection? connection = null)
+    public static void DropTable<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>(SQLiteConnection? connection = null)
     {
         var c = Resolve(connection);
         c.Execute("DROP TABLE IF EXISTS " + QuoteIdentifier(c.GetMapping<T>().TableName));
@@ -189,7 +190,7 @@ public static class DatabaseUtility
     }
 
     /// <summary>Copies every row of the class's table from the template into the player's database, in row order; each row gets a key assigned there.</summary>
-    public static void FillGameTableFromNewDb<T>(SQLiteConnection playerConnection, SQLiteConnection templateConnection) where T : class, new()
+    public static void FillGameTableFromNewDb<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>(SQLiteConnection playerConnection, SQLiteConnection templateConnection) where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(playerConnection);
         foreach (var row in GetAllRows<T>(templateConnection))

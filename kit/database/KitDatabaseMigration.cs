@@ -50,7 +50,7 @@ public static class KitDatabaseMigration
             }
             else
             {
-                oldDataService.Connection.InsertOrReplace(item);
+                oldDataService.Connection.InsertOrReplace(item, typeof(ShopItem));
             }
         }
         FixRewardProgress(oldDataService);

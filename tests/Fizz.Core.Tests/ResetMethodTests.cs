@@ -12,20 +12,25 @@ public class ResetMethodTests
             .Where(m => m.IsDefined(typeof(OnEngineResetAttribute), false) && m.GetParameters().Length == 0),
     ];
 
+    /// <summary>With readable references the attribute table is read; without (a natively compiled program) the marked assembly's types are looked through.</summary>
     [Theory]
-    [InlineData(typeof(Engine))]
-    [InlineData(typeof(Recorder))]
-    public void The_attribute_table_gives_the_same_reset_methods_as_a_scan_of_every_type(Type inAssembly)
+    [InlineData(typeof(Engine), true)]
+    [InlineData(typeof(Recorder), true)]
+    [InlineData(typeof(Engine), false)]
+    [InlineData(typeof(Recorder), false)]
+    public void The_attribute_table_gives_the_same_reset_methods_as_a_scan_of_every_type(Type inAssembly, bool referencesReadable)
     {
         var expected = ByReflection(inAssembly.Assembly);
         Assert.NotEmpty(expected);
-        Assert.Equal(expected.OrderBy(m => m.MetadataToken), ResetMethodFinder.Find(inAssembly.Assembly).OrderBy(m => m.MetadataToken));
+        Assert.Equal(expected.OrderBy(m => m.MetadataToken), ResetMethodFinder.Find(inAssembly.Assembly, referencesReadable).OrderBy(m => m.MetadataToken));
     }
 
-    [Fact]
-    public void An_assembly_that_does_not_reference_the_engine_has_none()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_assembly_that_does_not_reference_the_engine_has_none(bool referencesReadable)
     {
-        Assert.Empty(ResetMethodFinder.Find(typeof(object).Assembly));
-        Assert.Empty(ResetMethodFinder.Find(typeof(Xunit.Assert).Assembly));
+        Assert.Empty(ResetMethodFinder.Find(typeof(object).Assembly, referencesReadable));
+        Assert.Empty(ResetMethodFinder.Find(typeof(Xunit.Assert).Assembly, referencesReadable));
     }
 }

@@ -111,4 +111,29 @@ public class StartupTests
         // The check itself finds a network library where there is one.
         Assert.NotEmpty(EngineAnalyticsDisabler.EngineNetworkReferences([typeof(Zestro.Platform.PlayerPresence).Assembly, typeof(ZestroKit.KitInitializer).Assembly]));
     }
+
+    /// <summary>
+    /// A natively compiled game cannot read assembly references, so it looks for reset methods in the
+    /// assemblies marked as built on the engine: each of the game's is marked, and every loaded assembly gives
+    /// the same reset methods either way.
+    /// </summary>
+    [Fact]
+    public void Every_assembly_gives_the_same_reset_methods_without_its_references()
+    {
+        System.Reflection.Assembly[] game =
+        [
+            typeof(Fizz.Engine).Assembly, typeof(Fizz.Window.WindowHost).Assembly, typeof(Zestro.Platform.PlayerPresence).Assembly,
+            typeof(KitInitializer).Assembly, typeof(EngineAnalyticsDisabler).Assembly, typeof(ContentRegistry).Assembly, typeof(Geyser.Program).Assembly,
+        ];
+        foreach (var assembly in game)
+        {
+            Assert.True(assembly.IsDefined(typeof(EngineAssemblyAttribute), false), assembly.GetName().Name + " is not marked as built on the engine");
+        }
+        Assert.NotEmpty(ResetMethodFinder.Find(typeof(KitInitializer).Assembly, referencesReadable: false));
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic))
+        {
+            var byReferences = ResetMethodFinder.Find(assembly, referencesReadable: true).OrderBy(m => m.MetadataToken);
+            Assert.Equal(byReferences, ResetMethodFinder.Find(assembly, referencesReadable: false).OrderBy(m => m.MetadataToken));
+        }
+    }
 }

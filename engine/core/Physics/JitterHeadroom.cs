@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
@@ -284,6 +285,7 @@ internal sealed class JitterHeadroom
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Jitter2's assembly is kept whole in the published game (app/Geyser.csproj); a member a version lacks is reported, not assumed.")]
     private static FieldInfo? Find(Type type, string name, BindingFlags flags)
     {
         var f = type.GetField(name, flags);
@@ -294,6 +296,7 @@ internal sealed class JitterHeadroom
         return f;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Jitter2's assembly is kept whole in the published game (app/Geyser.csproj); a member a version lacks is reported, not assumed.")]
     private static MethodInfo? FindMethod(Type type, string name)
     {
         var m = type.GetMethod(name, Instance, [typeof(int)]);
@@ -304,6 +307,7 @@ internal sealed class JitterHeadroom
         return m;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Jitter2's assembly is kept whole in the published game (app/Geyser.csproj); a member a version lacks is reported, not assumed.")]
     private static FieldInfo?[] FindSearch(params string[] names)
     {
         var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");

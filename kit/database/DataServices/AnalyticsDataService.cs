@@ -47,7 +47,7 @@ public sealed class AnalyticsDataService
         if (row is null)
         {
             Log.Warning("The database has no play statistics row; a new one is made with every counter 0.");
-            _connection.InsertOrReplace(new PlayerAnalytics { Id = 1 });
+            _connection.InsertOrReplace(new PlayerAnalytics { Id = 1 }, typeof(PlayerAnalytics));
             row = FirstRow() ?? throw new InvalidOperationException("The play statistics row could not be created.");
         }
         return row;
@@ -98,7 +98,7 @@ public sealed class AnalyticsDataService
             TotalGamesCount = current.TotalGamesCount + changeAmount.TotalGamesCount,
             TotalStagesCount = current.TotalStagesCount + changeAmount.TotalStagesCount,
         };
-        _connection.InsertOrReplace(row);
+        _connection.InsertOrReplace(row, typeof(PlayerAnalytics));
         RefreshCache();
     }
 
@@ -119,7 +119,7 @@ public sealed class AnalyticsDataService
         }
         row = new LevelAnalytics { Id = level };
         // The key is the level number, so it is written explicitly rather than assigned by SQLite.
-        _connection.InsertOrReplace(row);
+        _connection.InsertOrReplace(row, typeof(LevelAnalytics));
         return row;
     }
 
@@ -137,7 +137,7 @@ public sealed class AnalyticsDataService
             HitByOtherCount = current.HitByOtherCount + analyticsData.HitByOtherCount,
             EatCount = current.EatCount + analyticsData.EatCount,
             HitByTrapCount = current.HitByTrapCount + analyticsData.HitByTrapCount,
-        });
+        }, typeof(LevelAnalytics));
     }
 
     /// <summary>Every login time, oldest first.</summary>

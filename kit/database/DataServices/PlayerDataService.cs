@@ -78,10 +78,10 @@ public sealed class PlayerDataService
         ArgumentNullException.ThrowIfNull(playerDetail);
         _playerDetail = null;
         playerDetail.Id = 1;
-        if (_connection.Update(playerDetail) == 0)
+        if (_connection.Update(playerDetail, typeof(PlayerDetail)) == 0)
         {
             // Row 1 is missing: write it rather than lose the change.
-            _connection.InsertOrReplace(playerDetail);
+            _connection.InsertOrReplace(playerDetail, typeof(PlayerDetail));
         }
     }
 
@@ -236,9 +236,9 @@ public sealed class PlayerDataService
     {
         ArgumentNullException.ThrowIfNull(metaProgress);
         metaProgress.Id = 1;
-        if (_connection.Update(metaProgress) == 0)
+        if (_connection.Update(metaProgress, typeof(MetaProgress)) == 0)
         {
-            _connection.InsertOrReplace(metaProgress);
+            _connection.InsertOrReplace(metaProgress, typeof(MetaProgress));
         }
     }
 
