@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Fizz;
 using Fizz.Physics;
 
@@ -80,29 +79,33 @@ public sealed class LayerRestore : IEnumerator<Wait>
     /// <summary>How many more looks a fresh mentos gets before it rejoins the others whether clear or not.</summary>
     public const int MaxLooks = 5;
 
+    /// <summary>The layers a mentos can be on while it falls: settled and fresh.</summary>
+    private const int MentosLayers = (1 << PhysicsLayers.Default) | (1 << PhysicsLayers.FreshMentos);
+
+    /// <summary>The colliders the last look found around a mentos (kept: thousands of looks a second).</summary>
+    private static readonly List<Collider> Near = [];
+
     /// <summary>Whether <paramref name="mentos"/>' sphere overlaps the sphere of another live mentos of the level.</summary>
+    /// <remarks>Asks the physics for the colliders around the sphere, so a look costs the same among 30 mentos as among 3000.</remarks>
     public static bool OverlapsAnother(SceneObject mentos)
     {
-        var manager = GameManager.GetInstance();
-        if (manager is null || mentos.GetComponent<SphereCollider>() is not { } own)
+        if (GameManager.GetInstance() is null || mentos.GetComponent<SphereCollider>() is not { } own)
         {
             return false;
         }
-        var centre = own.WorldCenter;
-        var radius = own.WorldRadius;
-        foreach (var other in manager.mentoses)
+        PhysicsSystem.OverlapSphere(own.WorldCenter, own.WorldRadius, Near, MentosLayers);
+        var found = false;
+        foreach (var c in Near)
         {
-            if (ReferenceEquals(other, mentos) || other.IsBeingDestroyed || !other.ActiveInHierarchy || other.GetComponent<SphereCollider>() is not { } sphere)
+            var other = c.SceneObject;
+            if (!ReferenceEquals(other, mentos) && other.Tag == Tags.Player && other.ActiveInHierarchy)
             {
-                continue;
-            }
-            var reach = radius + sphere.WorldRadius;
-            if (Vector3.DistanceSquared(centre, sphere.WorldCenter) < reach * reach)
-            {
-                return true;
+                found = true;
+                break;
             }
         }
-        return false;
+        Near.Clear();
+        return found;
     }
 
     public void Reset() => throw new NotSupportedException();

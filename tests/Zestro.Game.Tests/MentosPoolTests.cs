@@ -103,4 +103,72 @@ public class MentosPoolTests
         s.Engine.RunSeconds(0.25f);
         Assert.Equal((PhysicsLayers.Default, PhysicsLayers.Default), (a.Layer, b.Layer));
     }
+
+    // A fresh mentos with its layer timer (half a second, then a look every tenth of a second, five looks),
+    // lying inside something from the start; its layer after 0.58 s (first look done), 0.88 s (fourth look)
+    // and 1.1 s (looks run out): F fresh, D default.
+    [Theory]
+    [InlineData("nothing", "DDD")]
+    [InlineData("a mentos that stays", "FFD")]
+    [InlineData("a mentos that moves away at 0.65 s", "FDD")]
+    [InlineData("a mentos destroyed at 0.3 s", "DDD")]
+    [InlineData("a mentos switched off at 0.3 s", "DDD")]
+    [InlineData("a ball that is no mentos", "DDD")]
+    public void A_fresh_mentos_rejoins_once_clear_of_every_other_live_mentos_or_once_its_looks_run_out(string inside, string layers)
+    {
+        using var s = new LevelSession();
+        PhysicsSystem.Gravity = Vector3.Zero;
+        var m = Spawn(s, 0);
+        var other = inside switch
+        {
+            "nothing" => null,
+            "a ball that is no mentos" => Ball(new Vector3(0.05f, 50, 0)),
+            _ => Spawn(s, 0.05f),
+        };
+        foreach (var o in new[] { m, other })
+        {
+            o?.Layer = PhysicsLayers.FreshMentos;
+        }
+        s.Manager.RunRoutine(LayerRestore.Take(m, 0.5f));
+        var elapsed = 0f;
+        var seen = "";
+        void RunTo(float t)
+        {
+            s.Engine.RunSeconds(t - elapsed);
+            elapsed = t;
+        }
+        void Look() => seen += m.Layer == PhysicsLayers.FreshMentos ? "F" : "D";
+
+        RunTo(0.3f);
+        if (inside.Contains("destroyed"))
+        {
+            other!.Destroy();
+        }
+        else if (inside.Contains("switched off"))
+        {
+            other!.SetActive(false);
+        }
+        RunTo(0.58f);
+        Look();
+        RunTo(0.65f);
+        if (inside.Contains("moves away"))
+        {
+            other!.Transform.Position = new Vector3(3, 50, 0);
+        }
+        RunTo(0.88f);
+        Look();
+        RunTo(1.1f);
+        Look();
+        Assert.Equal(layers, seen);
+    }
+
+    /// <summary>A plain ball of a mentos' size, untagged.</summary>
+    private static SceneObject Ball(Vector3 at)
+    {
+        var o = new SceneObject("ball");
+        o.Transform.Position = at;
+        o.AddComponent<SphereCollider>().Radius = 0.5f * MentosTemplates.BaseScale;
+        o.AddComponent<RigidBody>();
+        return o;
+    }
 }

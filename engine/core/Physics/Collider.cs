@@ -44,6 +44,9 @@ public abstract class Collider : Behaviour
     /// <summary>Stamp of the trigger scan that last found this collider inside.</summary>
     internal long Mark;
 
+    /// <summary>Stamp of the overlap query that last reported this collider.</summary>
+    internal long QueryMark;
+
     /// <summary>How many triggers hold this collider in their <see cref="Inside"/> set.</summary>
     internal int InsideCount;
 

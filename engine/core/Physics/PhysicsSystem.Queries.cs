@@ -5,9 +5,11 @@ using Jitter2.LinearMath;
 
 namespace Fizz.Physics;
 
-/// <summary>Ray casts.</summary>
+/// <summary>Ray casts and overlap queries.</summary>
 public sealed partial class PhysicsSystem
 {
+    private readonly List<IDynamicTreeProxy> _overlapHits = [];
+    private long _queryStamp;
     private int _rayMask;
     private DynamicTree.RayCastFilterPre? _rayPre;
     private DynamicTree.RayCastFilterPost? _rayPost;
@@ -71,5 +73,93 @@ public sealed partial class PhysicsSystem
             }
         }
         return found;
+    }
+
+    /// <summary>
+    /// Puts into <paramref name="results"/> (cleared first) every solid collider on a layer of
+    /// <paramref name="layerMask"/> (bit n = layer n) that overlaps the sphere at <paramref name="centre"/> of
+    /// <paramref name="radius"/>, each once, and returns how many there are. Colliders that only touch the
+    /// sphere are not counted; trigger volumes are never found (they report overlaps to their own behaviours).
+    /// </summary>
+    /// <remarks>
+    /// <para>Asks the physics' broad phase for the colliders near the sphere: the cost grows with the logarithm of
+    /// the bodies in the world and with the colliders near it, not with all of them, and nothing is allocated
+    /// once <paramref name="results"/> has room for its answer.</para>
+    /// <para>Bodies in the world are seen at their poses of the last fixed step. Colliders that became live (or
+    /// were switched on) since then are tested at their current placement, so that what was spawned this
+    /// frame is found too. Objects being destroyed, and their colliders, are left out.</para>
+    /// </remarks>
+    public static int OverlapSphere(Vector3 centre, float radius, List<Collider> results, int layerMask = ~0)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (_instance is not { } sys || !(radius > 0f) || !float.IsFinite(radius) || !float.IsFinite(centre.X + centre.Y + centre.Z))
+        {
+            return 0;
+        }
+        sys.CollectOverlaps(centre, radius, layerMask, results);
+        return results.Count;
+    }
+
+    private void CollectOverlaps(Vector3 centre, float radius, int layerMask, List<Collider> results)
+    {
+        var stamp = ++_queryStamp;
+        if (_world is not null)
+        {
+            var reach = new Vector3(radius);
+            _overlapHits.Clear();
+            _world.DynamicTree.Query(_overlapHits, new JBoundingBox((centre - reach).ToJ(), (centre + reach).ToJ()));
+            foreach (var proxy in _overlapHits)
+            {
+                if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody link || link.ColliderOf(shape) is not { } c)
+                {
+                    continue;
+                }
+                if (c.QueryMark == stamp || !Qualifies(c, layerMask) || !ShapeOverlapsSphere(c, shape, link, centre, radius))
+                {
+                    continue;
+                }
+                c.QueryMark = stamp;
+                results.Add(c);
+            }
+            _overlapHits.Clear();
+        }
+        // Not in the broad phase yet: they enter it at the next step.
+        foreach (var c in _pendingColliders)
+        {
+            if (c.Registered || c.QueryMark == stamp || !Qualifies(c, layerMask))
+            {
+                continue;
+            }
+            var d = c.ClosestPoint(centre) - centre;
+            if (d.LengthSquared() < radius * radius)
+            {
+                c.QueryMark = stamp;
+                results.Add(c);
+            }
+        }
+    }
+
+    private static bool Qualifies(Collider c, int layerMask) =>
+        !c.IsTrigger && c.IsActiveAndEnabled && !c.SceneObject.IsBeingDestroyed && (layerMask & (1 << c.SceneObject.Layer)) != 0;
+
+    /// <summary>Whether one shape of a body in the world overlaps the sphere, at the body's pose of the last step.</summary>
+    private static bool ShapeOverlapsSphere(Collider c, RigidBodyShape shape, PhysicsBody link, Vector3 centre, float radius)
+    {
+        var body = link.Body;
+        if (c is SphereCollider sphere)
+        {
+            var at = body.Position.ToV();
+            if (sphere.BodyCenter != Vector3.Zero)
+            {
+                at += Vector3.Transform(sphere.BodyCenter, body.Orientation.ToQ());
+            }
+            var reach = radius + sphere.ShapeRadius;
+            return Vector3.DistanceSquared(at, centre) < reach * reach;
+        }
+        var query = new SphereSupport(radius);
+        var unturned = JQuaternion.Identity;
+        var queryAt = centre.ToJ();
+        return NarrowPhase.Overlap(query, shape, unturned, body.Orientation, queryAt, body.Position);
     }
 }
