@@ -18,6 +18,9 @@ public sealed class RoutineHandle
     /// <summary>Waiting among the spare handles.</summary>
     internal bool Spare;
 
+    /// <summary>Place in the owner's list of routines while running (−1 when in none), so that finishing costs no search.</summary>
+    internal int OwnedSlot = -1;
+
     internal RoutineHandle(Behaviour? owner, IEnumerator<Wait>? body)
     {
         Owner = owner;
@@ -49,6 +52,34 @@ public sealed class RoutineHandle
         Current = default;
     }
 
+    /// <summary>Files the handle in its owner's list of routines.</summary>
+    internal void JoinOwner()
+    {
+        var owned = Owner!.OwnedRoutines ??= [];
+        OwnedSlot = owned.Count;
+        owned.Add(this);
+    }
+
+    /// <summary>Leaves the owner's list (its last entry takes this one's place: the list's order carries no meaning).</summary>
+    private void LeaveOwner()
+    {
+        var owned = Owner?.OwnedRoutines;
+        var slot = OwnedSlot;
+        OwnedSlot = -1;
+        if (owned is null || slot < 0 || slot >= owned.Count || !ReferenceEquals(owned[slot], this))
+        {
+            return;
+        }
+        var last = owned.Count - 1;
+        if (slot != last)
+        {
+            var moved = owned[last];
+            owned[slot] = moved;
+            moved.OwnedSlot = slot;
+        }
+        owned.RemoveAt(last);
+    }
+
     internal void Finish()
     {
         if (!IsRunning)
@@ -56,7 +87,7 @@ public sealed class RoutineHandle
             return;
         }
         IsRunning = false;
-        Owner?.OwnedRoutines?.Remove(this);
+        LeaveOwner();
         try
         {
             Body?.Dispose();

@@ -34,7 +34,7 @@ internal sealed class Routines
     public RoutineHandle Start(Behaviour owner, IEnumerator<Wait> body)
     {
         var handle = new RoutineHandle(owner, body);
-        (owner.OwnedRoutines ??= []).Add(handle);
+        handle.JoinOwner();
         Advance(handle);
         return handle;
     }
@@ -48,7 +48,7 @@ internal sealed class Routines
             _pooledHandles++;
         }
         handle.Reuse(owner, body);
-        (owner.OwnedRoutines ??= []).Add(handle);
+        handle.JoinOwner();
         Advance(handle);
         Recycle(handle);
     }

@@ -111,6 +111,49 @@ public class RoutineTests
         Assert.Equal([0, 1, 2, 3, 4], b);
     }
 
+    private static IEnumerator<Wait> Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            yield return Wait.NextFrame;
+        }
+    }
+
+    [Fact]
+    public void Every_routine_still_running_ends_with_its_object_whatever_order_the_others_ended_in()
+    {
+        using var t = new TestEngine();
+        var obj = new SceneObject("H");
+        var host = obj.AddComponent<Host>();
+        var ticks = new List<int>[6];
+        var handles = new RoutineHandle[6];
+        for (var i = 0; i < 6; i++)
+        {
+            ticks[i] = [];
+            handles[i] = host.StartRoutine(Counter(ticks[i]));
+            // Routines nobody holds, ending by themselves at different frames, between the held ones.
+            host.RunRoutine(Frames(i % 3 + 1));
+        }
+        t.Step();
+        host.StopRoutine(handles[1]);
+        host.StopRoutine(handles[4]);
+        t.Step(3);
+        host.StopRoutine(handles[0]);
+        host.StopRoutine(handles[0]);
+        // The host keeps only the routines still running: the held ones not stopped.
+        Assert.Equal([handles[2], handles[3], handles[5]], host.OwnedRoutines!.OrderBy(h => Array.IndexOf(handles, h)));
+        obj.SetActive(false);
+        obj.SetActive(true);
+        t.Step(3);
+        Assert.All(handles, h => Assert.False(h.IsRunning));
+        Assert.Equal([5, 2, 5, 5, 2, 5], ticks.Select(x => x.Count));
+        var again = host.StartRoutine(Counter(ticks[0]));
+        t.Step(2);
+        host.StopRoutine(again);
+        t.Step();
+        Assert.Equal(8, ticks[0].Count);
+    }
+
     private static IEnumerator<Wait> Outer(Behaviour host, List<string> log, Func<bool> gate)
     {
         var inner = host.StartRoutine(Inner(log));

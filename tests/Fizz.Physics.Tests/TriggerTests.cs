@@ -39,6 +39,37 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void A_ball_in_overlapping_triggers_enters_and_exits_each_once_and_one_going_away_leaves_the_other_as_it_was_and_coming_back_enters_again()
+    {
+        using var t = new TestEngine();
+        // Three boxes down the ball's path: "upper" and "lower" overlap between heights 0 and 1, "last" stands alone.
+        var upper = Build.Trigger(new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), "upper").Add<Recorder>();
+        var lower = Build.Trigger(new Vector3(0f, -0.5f, 0f), new Vector3(2f, 3f, 2f), "lower").Add<Recorder>();
+        var last = Build.Trigger(new Vector3(0f, -4f, 0f), new Vector3(2f, 1f, 2f), "last").Add<Recorder>();
+        var ball = Build.Ball(new Vector3(0f, 1.5f, 0f));
+        ball.UseGravity = false;
+        var own = ball.Add<Recorder>();
+        t.Step(3);
+        Assert.Equal(("upper", 1, 0), ("upper", upper.Enters.Count, upper.Exits.Count));
+        // Resting where both hold it, for a while; then the one it entered first goes away.
+        ball.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        t.Step(10);
+        upper.SceneObject.SetActive(false);
+        t.Step(10);
+        Assert.Equal((1, 1, 0), (upper.Enters.Count, lower.Enters.Count, lower.Exits.Count));
+        ball.Velocity = new Vector3(0f, -3f, 0f);
+        t.RunUntil(() => ball.Transform.Position.Y < -6f, 600, "the ball to fall through");
+        t.Step(3);
+        Assert.Equal([(1, 0), (1, 1), (1, 1)], new[] { upper, lower, last }.Select(r => (r.Enters.Count, r.Exits.Count)));
+        Assert.Equal(["upper", "lower", "last"], own.Enters.Select(c => c.Name));
+        Assert.Equal(["lower", "last"], own.Exits.Select(c => c.Name));
+        // Back up through the last one: entered and left afresh.
+        ball.Velocity = new Vector3(0f, 3f, 0f);
+        t.RunUntil(() => ball.Transform.Position.Y > -2.8f, 600, "the ball to rise through");
+        Assert.Equal((2, 2), (last.Enters.Count, last.Exits.Count));
+    }
+
+    [Fact]
     public void A_trigger_gives_no_contact_response_and_a_resting_ball_inside_stays_reported_once()
     {
         using var t = new TestEngine();

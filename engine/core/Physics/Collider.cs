@@ -50,6 +50,12 @@ public abstract class Collider : Behaviour
     /// <summary>How many triggers hold this collider in their <see cref="Inside"/> set.</summary>
     internal int InsideCount;
 
+    /// <summary>
+    /// The trigger this collider is inside when it is inside exactly one and the trigger scan knows which (null
+    /// otherwise): the scan finds it there again at every step it moves without looking it up in the set.
+    /// </summary>
+    internal Collider? SoleTrigger;
+
     /// <summary>The colliders inside this trigger after the last step.</summary>
     internal HashSet<Collider>? Inside;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Fizz.Physics;
@@ -8,7 +9,6 @@ namespace Fizz.Physics;
 /// <summary>Ray casts and overlap queries.</summary>
 public sealed partial class PhysicsSystem
 {
-    private readonly List<IDynamicTreeProxy> _overlapHits = [];
     private long _queryStamp;
     private int _rayMask;
     private DynamicTree.RayCastFilterPre? _rayPre;
@@ -107,22 +107,10 @@ public sealed partial class PhysicsSystem
         if (_world is not null)
         {
             var reach = new Vector3(radius);
-            _overlapHits.Clear();
-            _world.DynamicTree.Query(_overlapHits, new JBoundingBox((centre - reach).ToJ(), (centre + reach).ToJ()));
-            foreach (var proxy in _overlapHits)
-            {
-                if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody link || link.ColliderOf(shape) is not { } c)
-                {
-                    continue;
-                }
-                if (c.QueryMark == stamp || !Qualifies(c, layerMask) || !ShapeOverlapsSphere(c, shape, link, centre, radius))
-                {
-                    continue;
-                }
-                c.QueryMark = stamp;
-                results.Add(c);
-            }
-            _overlapHits.Clear();
+            _query = new SphereQuery(centre, radius, layerMask, stamp, results);
+            var sink = new OverlapSink(this);
+            _world.DynamicTree.Query(ref sink, new JBoundingBox((centre - reach).ToJ(), (centre + reach).ToJ()));
+            _query = default;
         }
         // Not in the broad phase yet: they enter it at the next step.
         foreach (var c in _pendingColliders)
@@ -138,6 +126,32 @@ public sealed partial class PhysicsSystem
                 results.Add(c);
             }
         }
+    }
+
+    /// <summary>The sphere query under way (the broad phase hands its candidates to <see cref="OverlapSink"/> one by one).</summary>
+    private SphereQuery _query;
+
+    private readonly record struct SphereQuery(Vector3 Centre, float Radius, int LayerMask, long Stamp, List<Collider>? Results);
+
+    /// <summary>Takes the broad phase's candidates for the sphere query under way, without a list in between.</summary>
+    private readonly struct OverlapSink(PhysicsSystem system) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy) => system.Consider(proxy);
+    }
+
+    private void Consider(IDynamicTreeProxy proxy)
+    {
+        ref readonly var q = ref _query;
+        if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody link || link.ColliderOf(shape) is not { } c)
+        {
+            return;
+        }
+        if (c.QueryMark == q.Stamp || !Qualifies(c, q.LayerMask) || !ShapeOverlapsSphere(c, shape, link, q.Centre, q.Radius))
+        {
+            return;
+        }
+        c.QueryMark = q.Stamp;
+        q.Results!.Add(c);
     }
 
     private static bool Qualifies(Collider c, int layerMask) =>

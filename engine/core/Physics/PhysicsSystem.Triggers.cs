@@ -69,6 +69,7 @@ public sealed partial class PhysicsSystem
             foreach (var other in inside)
             {
                 other.InsideCount--;
+                other.SoleTrigger = null;
             }
             inside.Clear();
         }
@@ -94,6 +95,7 @@ public sealed partial class PhysicsSystem
             }
         }
         c.InsideCount = 0;
+        c.SoleTrigger = null;
     }
 
     /// <summary>
@@ -202,10 +204,20 @@ public sealed partial class PhysicsSystem
                     continue;
                 }
                 c.Mark = stamp;
+                if (ReferenceEquals(c.SoleTrigger, t))
+                {
+                    // Still inside its one trigger: no set lookup.
+                    continue;
+                }
                 if (inside.Add(c))
                 {
                     c.InsideCount++;
+                    c.SoleTrigger = c.InsideCount == 1 ? t : null;
                     _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, t, c));
+                }
+                else if (c.InsideCount == 1)
+                {
+                    c.SoleTrigger = t;
                 }
             }
             hits.Clear();
@@ -229,6 +241,7 @@ public sealed partial class PhysicsSystem
                     if (inside.Remove(c))
                     {
                         c.InsideCount--;
+                        c.SoleTrigger = null;
                     }
                     // A collider that left the world or is being destroyed leaves without a report.
                     if (c.Registered && !c.IsDestroyed && !c.SceneObject.IsBeingDestroyed && !t.SceneObject.IsBeingDestroyed)
