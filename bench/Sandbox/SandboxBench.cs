@@ -22,7 +22,10 @@ public static class SandboxBench
     public const int Poured = 600;
     public const int SecretFactor = 12;
     private static readonly bool Trace = Environment.GetEnvironmentVariable("GEYSER_BENCH_TRACE") == "1";
+    // GEYSER_BENCH_ALLOC=1 samples the types allocated; =tables reads the growth of Jitter2's tables instead
+    // (by reflection after every frame, which allocates: the two are not run together).
     private static readonly bool SampleAllocations = Environment.GetEnvironmentVariable("GEYSER_BENCH_ALLOC") == "1";
+    private static readonly bool ReadTables = Environment.GetEnvironmentVariable("GEYSER_BENCH_ALLOC") == "tables";
 
     public static int Run(int maxFrames)
     {
@@ -65,7 +68,7 @@ public static class SandboxBench
         AutoPlayer.Start().tapsPipe = false;
 
         using var sampler = SampleAllocations ? new AllocationSampler() : null;
-        var tables = SampleAllocations ? new JitterTables() : null;
+        var tables = ReadTables ? new JitterTables() : null;
         long frameTicks = 0;
         long bytes = 0;
         var measured = 0;
@@ -162,7 +165,10 @@ public static class SandboxBench
             Console.WriteLine($"  steady frames (no new mentos made, no new physics body: {steadyFrames} of {measured}, {poolFrames} left out for new mentos, {bodyFrames} for a body made, {madeMost} mentos objects in all): {steadyBytes / (double)steadyFrames:F0} bytes a frame, all threads; main thread in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {steadyPhaseBytes[i] / (double)steadyFrames:F0}")));
         }
         Console.WriteLine($"  heap with the level still loaded: {heap / 1048576.0:F1} MB (room kept in Jitter2's tables: {(JitterHeadroom.Enabled ? "on" : "off")})");
-        Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F2}, {bytes / (double)measured:F0} B/frame allocated ({bytes / (double)measured / 1024:F1} KiB, all threads)");
+        // The last line: the garbage of a steady stream (frames that made no new mentos object) as "N B/frame",
+        // and next to it the bytes of all measured frames, new mentos objects included.
+        var steadyText = steadyFrames > 0 ? $"{steadyBytes / (double)steadyFrames:F0} B/frame" : "no steady frames";
+        Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F2}, steady {steadyText} allocated (all threads, {steadyFrames} frames that made no new mentos or physics body), all frames {bytes / (double)measured:F0} B a frame ({bytes / (double)measured / 1024:F1} KiB, all threads, the pool's new mentos included)");
         return 0;
     }
 }

@@ -28,12 +28,18 @@ public sealed class XTimeController : Behaviour, IMentosHolder
     private int _line = -1;
     private bool _isHidden;
     private static int _currentlyGenerated;
-    private readonly Stack<CopyRoutine> _spareRoutines = new();
-    private int _copyRoutinesMade;
+    /// <summary>Copy routines waiting for their next use, shared by all multiplier gates (the copies are paced over all of them together).</summary>
+    private static readonly Stack<CopyRoutine> SpareRoutines = new();
+    private static int _copyRoutinesMade;
     private BoxCollider?[] _slices = [];
 
     [OnEngineReset]
-    private static void ResetCounter() => _currentlyGenerated = 0;
+    private static void ResetCounter()
+    {
+        _currentlyGenerated = 0;
+        SpareRoutines.Clear();
+        _copyRoutinesMade = 0;
+    }
 
     public int Line => _line;
 
@@ -147,11 +153,13 @@ public sealed class XTimeController : Behaviour, IMentosHolder
         _mentosNoNeedToDouble.EnsureCapacity(mentos);
         ReserveRoutines(routines);
         emissionParticle?.Reserve();
-        // Mentos that enter faster than all gates together make copies (two a frame) wait for theirs, each
-        // with its copy routine: up to a quarter of the level's mentos are given one ahead.
-        for (var made = _copyRoutinesMade; made < mentos / 4; made++)
+        // Mentos that enter the gates faster than all of them together make copies (about two a frame) wait
+        // for theirs, each with its copy routine: an eighth of the level's mentos, and some, are given one ahead.
+        var wanted = mentos / 8 + 32;
+        SpareRoutines.EnsureCapacity(wanted);
+        while (_copyRoutinesMade < wanted)
         {
-            _spareRoutines.Push(new CopyRoutine(this));
+            SpareRoutines.Push(new CopyRoutine());
             _copyRoutinesMade++;
         }
     }
@@ -166,13 +174,13 @@ public sealed class XTimeController : Behaviour, IMentosHolder
     /// <remarks>The routine objects are used again: a busy gate starts thousands of these.</remarks>
     public IEnumerator<Wait> GenerateRoutine(Collider other, Vector3 velocity, Vector3 angularVelocity)
     {
-        if (_spareRoutines.Count == 0)
+        if (SpareRoutines.Count == 0)
         {
-            _spareRoutines.Push(new CopyRoutine(this));
+            SpareRoutines.Push(new CopyRoutine());
             _copyRoutinesMade++;
         }
-        var routine = _spareRoutines.Pop();
-        routine.Begin(other, velocity, angularVelocity);
+        var routine = SpareRoutines.Pop();
+        routine.Begin(this, other, velocity, angularVelocity);
         return routine;
     }
 
@@ -239,11 +247,13 @@ public sealed class XTimeController : Behaviour, IMentosHolder
     public IEnumerator<Wait> EnableColliderWithDelay(SceneObject mentos) => LayerRestore.Take(mentos, 0.5f);
 
     /// <summary>
-    /// <see cref="GenerateRoutine"/> as an object the gate keeps for its next use: the copies are made in
-    /// <see cref="MoveNext"/>, which yields two frame ends whenever the shared count reaches a multiple of four.
+    /// <see cref="GenerateRoutine"/> as an object kept for its next use (by any multiplier gate): the copies
+    /// are made in <see cref="MoveNext"/>, which yields two frame ends whenever the shared count reaches a
+    /// multiple of four.
     /// </summary>
-    private sealed class CopyRoutine(XTimeController gate) : IEnumerator<Wait>
+    private sealed class CopyRoutine : IEnumerator<Wait>
     {
+        private XTimeController _gate = null!;
         private Collider? _other;
         private Vector3 _velocity;
         private Vector3 _angular;
@@ -259,8 +269,9 @@ public sealed class XTimeController : Behaviour, IMentosHolder
 
         object System.Collections.IEnumerator.Current => Current;
 
-        public void Begin(Collider other, Vector3 velocity, Vector3 angular)
+        public void Begin(XTimeController owner, Collider other, Vector3 velocity, Vector3 angular)
         {
+            _gate = owner;
             _other = other;
             _velocity = velocity;
             _angular = angular;
@@ -293,9 +304,9 @@ public sealed class XTimeController : Behaviour, IMentosHolder
                 Current = Wait.EndOfFrame;
                 return true;
             }
-            while (_made < gate.xTime - 1)
+            while (_made < _gate.xTime - 1)
             {
-                gate.MakeCopy(_template!, _volume!, _parent!, _velocity, _angular);
+                _gate.MakeCopy(_template!, _volume!, _parent!, _velocity, _angular);
                 _made++;
                 _currentlyGenerated++;
                 if (_currentlyGenerated % 4 == 0)
@@ -315,19 +326,19 @@ public sealed class XTimeController : Behaviour, IMentosHolder
         /// <summary>Switches the animator off and finds the template, the spawn volume and the parent of the copies.</summary>
         private bool Start()
         {
-            if (gate.animator is not null)
+            if (_gate.animator is not null)
             {
-                gate.animator.Enabled = false;
+                _gate.animator.Enabled = false;
             }
             var template = GameManager.GetInstance()?.mentosTemplate;
-            var volume = gate.GetComponent<BoxCollider>();
+            var volume = _gate.GetComponent<BoxCollider>();
             if (template is null || volume is null || _other is null)
             {
                 return false;
             }
-            if (gate.createSectionsCount > 1)
+            if (_gate.createSectionsCount > 1)
             {
-                var k = gate.createSectionsCount;
+                var k = _gate.createSectionsCount;
                 var bounds = volume.Bounds;
                 var f = (_other.Transform.Position.X - bounds.Min.X) / bounds.Size.X;
                 var e = -1;
@@ -336,7 +347,7 @@ public sealed class XTimeController : Behaviour, IMentosHolder
                     f -= 1f / k;
                     e++;
                 }
-                volume = gate.Slice(k, System.Math.Clamp(e, 0, k - 1));
+                volume = _gate.Slice(k, System.Math.Clamp(e, 0, k - 1));
             }
             _template = template;
             _volume = volume;
@@ -363,7 +374,8 @@ public sealed class XTimeController : Behaviour, IMentosHolder
             _template = null;
             _volume = null;
             _parent = null;
-            gate._spareRoutines.Push(this);
+            _gate = null!;
+            SpareRoutines.Push(this);
         }
     }
 }
