@@ -18,8 +18,12 @@ namespace Fizz.Physics;
 /// </summary>
 internal sealed class JitterHeadroom
 {
-    /// <summary>Contacts (and touching neighbours) a body has room for when it enters: a sphere in a heap touches up to twelve others and a wall.</summary>
-    internal const int ContactsPerBody = 23;
+    /// <summary>
+    /// Contacts (and touching neighbours) a body has room for when it enters: a sphere in a heap touches up to
+    /// twelve others and a wall, and keeps the contacts of the neighbours whose bounds still overlap its own
+    /// (up to 26 around it in a packed heap) until they are broken.
+    /// </summary>
+    internal const int ContactsPerBody = 31;
 
     /// <summary>Contacts a body in a heap brings (each of its up to twelve neighbours shares one with it, and the walls).</summary>
     internal const int ContactsPerHeapBody = 4;
