@@ -125,12 +125,13 @@ public abstract class Behaviour : Component
     /// <summary>
     /// Makes room for <paramref name="count"/> routines of this behaviour running at once (its own list of
     /// them, and as many in the engine's waiting lists and spare handles), so that starting them later, one
-    /// per falling object, allocates nothing. A behaviour that knows its peak calls it when its level starts.
+    /// per falling object, allocates nothing. A behaviour that knows its peak calls it when its level starts;
+    /// the engine's share is given back when the behaviour's scene has gone.
     /// </summary>
     public void ReserveRoutines(int count)
     {
         (OwnedRoutines ??= []).EnsureCapacity(count);
-        Engine.RoutineRunner.Reserve(count);
+        Engine.RoutineRunner.Reserve(count, IsAttached ? SceneObject.Scene : null);
     }
 
     /// <summary>

@@ -161,6 +161,7 @@ public static class Engine
             m.AfterSceneChanges();
         }
         Lifecycle.CompactLists();
+        RoutineRunner.TrimAfterReservingSceneGone();
         if ((Time.FrameCount & 31) == 0)
         {
             RoutineRunner.Compact();

@@ -11,15 +11,35 @@ internal sealed class Routines
     /// <summary>Handles made for routines whose handle nobody keeps (in use or spare).</summary>
     private int _pooledHandles;
 
+    // The scene whose behaviours reserved room last, and the most they asked for; once it has gone, its room is given back.
+    private Scene? _reservedFor;
+    private int _reservedCount;
+    private bool _trimPending;
+
+    /// <summary>Spare handles and waiting-list room kept however little was reserved.</summary>
+    private const int KeptRoom = 64;
+
     public int Count => _frameWaits.Count + _endOfFrameWaits.Count;
+
+    /// <summary>Handles made for routines whose handle nobody keeps, in use or spare.</summary>
+    internal int PooledHandles => _pooledHandles;
 
     /// <summary>
     /// Room for <paramref name="count"/> routines waiting at once, of which any number may be started with
     /// <see cref="Run"/>: the waiting lists are grown and spare handles made now, not when a busy frame
-    /// first needs them.
+    /// first needs them. The room is kept until <paramref name="scene"/>, the scene that asked, has gone.
     /// </summary>
-    public void Reserve(int count)
+    public void Reserve(int count, Scene? scene = null)
     {
+        if (scene is not null)
+        {
+            if (!ReferenceEquals(scene, _reservedFor))
+            {
+                _reservedFor = scene;
+                _reservedCount = 0;
+            }
+            _reservedCount = System.Math.Max(_reservedCount, count);
+        }
         _frameWaits.EnsureCapacity(count);
         _endOfFrameWaits.EnsureCapacity(count);
         _scratch.EnsureCapacity(count);
@@ -247,6 +267,54 @@ internal sealed class Routines
         list.RemoveRange(kept, list.Count - kept);
     }
 
+    /// <summary>
+    /// A scene has gone. When it is the one that reserved room (a level), the room is given back at the end of
+    /// the frame (<see cref="TrimAfterReservingSceneGone"/>): a level with thousands of mentos would otherwise
+    /// leave as many spare handles to every level after it.
+    /// </summary>
+    public void SceneGone(Scene scene)
+    {
+        if (ReferenceEquals(scene, _reservedFor))
+        {
+            _reservedFor = null;
+            _reservedCount = 0;
+            _trimPending = true;
+        }
+    }
+
+    /// <summary>
+    /// Last in a frame in which the reserving scene went: its finished routines are put aside, then the spare
+    /// handles and the waiting lists' room beyond what is still waiting (or what a newer scene reserved
+    /// meanwhile) are dropped. The next level reserves its own room when it starts.
+    /// </summary>
+    public void TrimAfterReservingSceneGone()
+    {
+        if (!_trimPending)
+        {
+            return;
+        }
+        _trimPending = false;
+        Compact();
+        var keep = System.Math.Max(KeptRoom, _reservedCount);
+        while (_pooledHandles > keep && _spare.TryPop(out _))
+        {
+            _pooledHandles--;
+        }
+        _spare.TrimExcess();
+        Shrink(_frameWaits, keep);
+        Shrink(_endOfFrameWaits, keep);
+        Shrink(_scratch, keep);
+    }
+
+    private static void Shrink(List<RoutineHandle> list, int keep)
+    {
+        var room = System.Math.Max(keep, list.Count * 2);
+        if (list.Capacity > room)
+        {
+            list.Capacity = room;
+        }
+    }
+
     public void Clear()
     {
         foreach (var h in _frameWaits)
@@ -261,5 +329,8 @@ internal sealed class Routines
         _endOfFrameWaits.Clear();
         _spare.Clear();
         _pooledHandles = 0;
+        _reservedFor = null;
+        _reservedCount = 0;
+        _trimPending = false;
     }
 }

@@ -192,6 +192,7 @@ public static class Scenes
             Engine.Lifecycle.DestroyNow(root);
         }
         scene.ReleasePools();
+        Engine.RoutineRunner.SceneGone(scene);
         scene.IsLoaded = false;
         scene.IsActivated = false;
         Loaded.Remove(scene);

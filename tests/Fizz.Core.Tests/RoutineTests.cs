@@ -197,4 +197,70 @@ public class RoutineTests
         var h = host.StartRoutine(Counter([]));
         Assert.False(h.IsRunning);
     }
+
+    /// <summary>Reserves room for many routines when it is made and runs some short ones.</summary>
+    private sealed class Crowd : Behaviour
+    {
+        public int reserve;
+        public int run;
+
+        protected override void OnCreated()
+        {
+            ReserveRoutines(reserve);
+            for (var i = 0; i < run; i++)
+            {
+                RunRoutine(Short());
+            }
+        }
+
+        private static IEnumerator<Wait> Short()
+        {
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private static IEnumerator<Wait> Counting(List<int> frames)
+    {
+        while (true)
+        {
+            frames.Add(Time.FrameCount);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    [Fact]
+    public void A_scenes_reserved_routine_room_goes_with_it_and_the_next_scene_reserves_its_own()
+    {
+        using var t = new TestEngine();
+        void Level(string name, int reserve, int run) => Scenes.Register(name, _ =>
+        {
+            var crowd = new SceneObject("Crowd").AddComponent<Crowd>();
+            crowd.reserve = reserve;
+            crowd.run = run;
+        });
+        Level("Big", 5000, 3000);
+        Level("Small", 100, 50);
+        var survivor = new SceneObject("Survivor").AddComponent<Host>();
+        survivor.SceneObject.MarkSurvivor();
+        var ticks = new List<int>();
+        survivor.StartRoutine(Counting(ticks));
+        Scenes.Load("Big");
+        t.Step(3);
+        Assert.True(Engine.RoutineRunner.PooledHandles >= 5000);
+
+        Scenes.Load("Small");
+        t.Step(3);
+
+        Assert.Equal(100, Engine.RoutineRunner.PooledHandles);
+        // A dialog closing on top of the level keeps the level's room.
+        Scenes.Register("Dialog", _ => new SceneObject("Dialog Thing").AddComponent<Host>());
+        Scenes.Load("Dialog", LoadMode.Additive);
+        t.Step();
+        Scenes.Unload("Dialog");
+        t.Step(2);
+        Assert.Equal(100, Engine.RoutineRunner.PooledHandles);
+        var before = ticks.Count;
+        t.Step(2);
+        Assert.Equal(before + 2, ticks.Count);
+    }
 }
