@@ -9,7 +9,8 @@ namespace Fizz;
 /// <summary>
 /// Finds the <see cref="OnEngineResetAttribute"/> methods of an assembly by reading its custom-attribute
 /// table, so that only the types that declare such a method are loaded (a scan of every type by reflection
-/// loads them all, which costs more than the rest of the engine's start).
+/// loads them all, which costs more than the rest of the engine's start). A natively compiled program has no
+/// such table to read: there the build's list of those types (<see cref="EngineResetTypesAttribute"/>) is used.
 /// </summary>
 internal static class ResetMethodFinder
 {
@@ -20,21 +21,42 @@ internal static class ResetMethodFinder
 
     /// <summary>
     /// As <see cref="Find(Assembly)"/>; without <paramref name="referencesReadable"/> (a natively compiled
-    /// program, which keeps no assembly references) only assemblies marked with <see cref="EngineAssemblyAttribute"/>
-    /// are looked through.
+    /// program, which keeps neither assembly references nor raw metadata) the types the build named in the
+    /// assembly's <see cref="EngineResetTypesAttribute"/> are looked through.
     /// </summary>
     public static List<MethodInfo> Find(Assembly assembly, bool referencesReadable)
     {
         var found = new List<MethodInfo>();
-        if (assembly.IsDynamic || !(referencesReadable ? CanUseAttribute(assembly) : assembly.IsDefined(typeof(EngineAssemblyAttribute), false)))
+        if (assembly.IsDynamic)
         {
             return found;
         }
-        if (!TryReadAttributeTable(assembly, found))
+        if (!referencesReadable)
+        {
+            FindInNamedTypes(assembly, found);
+        }
+        else if (CanUseAttribute(assembly) && !TryReadAttributeTable(assembly, found))
         {
             FindByReflection(assembly, found);
         }
         return found;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The named types are of the engine's, the kit's and the game's assemblies, which the published game keeps whole (app/Geyser.csproj).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The named types are of the engine's, the kit's and the game's assemblies, which the published game keeps whole (app/Geyser.csproj).")]
+    private static void FindInNamedTypes(Assembly assembly, List<MethodInfo> found)
+    {
+        if (assembly.GetCustomAttribute<EngineResetTypesAttribute>() is not { } named)
+        {
+            return;
+        }
+        foreach (var name in named.TypeNames)
+        {
+            if (assembly.GetType(name, throwOnError: false) is { } type)
+            {
+                AddResetMethods(type, found);
+            }
+        }
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only asked where the runtime keeps assembly references: a natively compiled program looks for the marked assemblies instead.")]
@@ -92,8 +114,9 @@ internal static class ResetMethodFinder
         return reader.StringComparer.Equals(name, nameof(OnEngineResetAttribute)) && reader.StringComparer.Equals(ns, typeof(OnEngineResetAttribute).Namespace!);
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only assemblies built on the engine are looked through, and the published game keeps the engine's, the kit's and the game's assemblies whole (app/Geyser.csproj).")]
-    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Only assemblies built on the engine are looked through, and the published game keeps the engine's, the kit's and the game's assemblies whole (app/Geyser.csproj).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only in the ordinary runtime, where nothing is trimmed, for an assembly whose metadata cannot be read in place.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only in the ordinary runtime, where nothing is trimmed, for an assembly whose metadata cannot be read in place.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2062", Justification = "Only in the ordinary runtime, where nothing is trimmed, for an assembly whose metadata cannot be read in place.")]
     private static void FindByReflection(Assembly assembly, List<MethodInfo> found)
     {
         Type[] types;
@@ -107,18 +130,17 @@ internal static class ResetMethodFinder
         }
         foreach (var t in types)
         {
-            // A compiler-made type (a closure's, a lambda's, an iterator's) declares no static method of its
-            // own writing: a static local function is compiled into the type around it.
-            if (t.Name.Contains('<', StringComparison.Ordinal))
+            AddResetMethods(t, found);
+        }
+    }
+
+    private static void AddResetMethods([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, List<MethodInfo> found)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        {
+            if (m.IsDefined(typeof(OnEngineResetAttribute), false) && m.GetParameters().Length == 0)
             {
-                continue;
-            }
-            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (m.IsDefined(typeof(OnEngineResetAttribute), false) && m.GetParameters().Length == 0)
-                {
-                    found.Add(m);
-                }
+                found.Add(m);
             }
         }
     }

@@ -12,7 +12,7 @@ public class ResetMethodTests
             .Where(m => m.IsDefined(typeof(OnEngineResetAttribute), false) && m.GetParameters().Length == 0),
     ];
 
-    /// <summary>With readable references the attribute table is read; without (a natively compiled program) the marked assembly's types are looked through.</summary>
+    /// <summary>With readable references the attribute table is read; without (a natively compiled program) the types the build named are looked through.</summary>
     [Theory]
     [InlineData(typeof(Engine), true)]
     [InlineData(typeof(Recorder), true)]

@@ -113,27 +113,23 @@ public class StartupTests
     }
 
     /// <summary>
-    /// A natively compiled game cannot read assembly references, so it looks for reset methods in the
-    /// assemblies marked as built on the engine: each of the game's is marked, and every loaded assembly gives
-    /// the same reset methods either way.
+    /// A natively compiled game cannot read assembly references or attribute tables, so it looks for reset
+    /// methods in the types the build named in each assembly: every loaded assembly, each of the game's
+    /// among them, gives the same reset methods either way.
     /// </summary>
     [Fact]
-    public void Every_assembly_gives_the_same_reset_methods_without_its_references()
+    public void Every_assembly_gives_the_same_reset_methods_from_the_types_the_build_named()
     {
         System.Reflection.Assembly[] game =
         [
             typeof(Fizz.Engine).Assembly, typeof(Fizz.Window.WindowHost).Assembly, typeof(Zestro.Platform.PlayerPresence).Assembly,
             typeof(KitInitializer).Assembly, typeof(EngineAnalyticsDisabler).Assembly, typeof(ContentRegistry).Assembly, typeof(Geyser.Program).Assembly,
         ];
-        foreach (var assembly in game)
-        {
-            Assert.True(assembly.IsDefined(typeof(EngineAssemblyAttribute), false), assembly.GetName().Name + " is not marked as built on the engine");
-        }
         Assert.NotEmpty(ResetMethodFinder.Find(typeof(KitInitializer).Assembly, referencesReadable: false));
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic))
+        foreach (var assembly in game.Concat(AppDomain.CurrentDomain.GetAssemblies()).Distinct().Where(a => !a.IsDynamic))
         {
-            var byReferences = ResetMethodFinder.Find(assembly, referencesReadable: true).OrderBy(m => m.MetadataToken);
-            Assert.Equal(byReferences, ResetMethodFinder.Find(assembly, referencesReadable: false).OrderBy(m => m.MetadataToken));
+            var fromTable = ResetMethodFinder.Find(assembly, referencesReadable: true).OrderBy(m => m.MetadataToken);
+            Assert.Equal(fromTable, ResetMethodFinder.Find(assembly, referencesReadable: false).OrderBy(m => m.MetadataToken));
         }
     }
 }
