@@ -148,7 +148,8 @@ public static class StartupBench
         var launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? "Geyser.exe" : "Geyser");
         if (child.ExitCode != 0 || !File.Exists(launcher))
         {
-            problem = $"dotnet publish exited with {child.ExitCode}: " + (stdout.Result + stderr.Result).Trim();
+            problem = $"dotnet publish exited with {child.ExitCode}: " + (stdout.Result + stderr.Result).Trim()
+                + "; the native compile links with the platform's C toolchain (on Debian or Ubuntu: apt-get install clang lld; README, \"Shipping the game\")";
             return null;
         }
         return launcher;
