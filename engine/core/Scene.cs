@@ -35,7 +35,18 @@ public sealed class Scene
         }
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    /// <summary>Takes a root out of the list, keeping the others' order (looked for by reference from the end, where the newest roots are).</summary>
+    internal void RemoveRoot(SceneObject obj)
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_roots[i], obj))
+            {
+                _roots.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 

@@ -312,7 +312,7 @@ public sealed class Transform : Component
         var oldScene = SceneObject.Scene;
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            _parent.RemoveFromChildren(this);
         }
         else
         {
@@ -382,13 +382,30 @@ public sealed class Transform : Component
         return false;
     }
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
+    internal void DetachChild(Transform child) => RemoveFromChildren(child);
+
+    /// <summary>
+    /// Takes a child out of the child list, keeping the others' order. Looked for by reference from the end:
+    /// a level root holds thousands of mentos, and the general comparison from the front cost a destroyed
+    /// mentos several microseconds.
+    /// </summary>
+    private void RemoveFromChildren(Transform child)
+    {
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_children[i], child))
+            {
+                _children.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     /// <summary>Takes a child out of the tree altogether: it becomes a root of no scene, keeping its local values.</summary>
     internal void RemoveChildInternal(Transform child)
     {
         var before = child.Version;
-        _children.Remove(child);
+        RemoveFromChildren(child);
         child._parent = null;
         child.Reparented(before);
     }

@@ -85,6 +85,33 @@ public class PoolTests
         Assert.True(extra.IsLive && extra.Transform.Parent == second.Transform);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Copies_that_go_back_to_the_pool_or_move_away_leave_their_siblings_in_order(bool underParent)
+    {
+        using var e = new TestEngine();
+        var pool = new SceneObjectPool(Template());
+        var parent = underParent ? new SceneObject("Level").Transform : null;
+        var copies = Enumerable.Range(0, 6).Select(_ => pool.Spawn(parent)).ToList();
+        for (var i = 0; i < copies.Count; i++)
+        {
+            copies[i].Name = $"c{i}";
+        }
+        IEnumerable<string> Order() => (parent is null ? Scenes.Active.Roots : parent.Children.Select(c => c.SceneObject))
+            .Where(o => o.Name.StartsWith('c')).Select(o => o.Name);
+        copies[1].Destroy();
+        copies[4].Destroy();
+        e.Step();
+        copies[3].Transform.SetParent(copies[2].Transform);
+        Assert.Equal(["c0", "c2", "c5"], Order());
+        // Taken again: the newest at the end.
+        var again = pool.Spawn(parent);
+        Assert.Contains(again, copies);
+        again.Name = "c9";
+        Assert.Equal(["c0", "c2", "c5", "c9"], Order());
+    }
+
     [Fact]
     public void A_copy_that_lost_part_of_its_template_is_destroyed_for_good()
     {

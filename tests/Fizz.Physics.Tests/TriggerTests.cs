@@ -6,25 +6,30 @@ namespace Fizz.Physics.Tests;
 public sealed class TriggerTests
 {
     [Theory]
-    [InlineData(1f, 1f)]
-    [InlineData(15f, 1f)]
-    [InlineData(15f, 0.05f)]
-    [InlineData(40f, 0.05f)]
-    public void Each_ball_passing_through_a_trigger_enters_and_exits_exactly_once(float speed, float thickness)
+    [InlineData(1f, 1f, false)]
+    [InlineData(15f, 1f, false)]
+    [InlineData(15f, 0.05f, false)]
+    [InlineData(40f, 0.05f, false)]
+    [InlineData(40f, 0.05f, true)]
+    public void Each_ball_passing_through_a_trigger_enters_and_exits_exactly_once(float speed, float thickness, bool sideways)
     {
         using var t = new TestEngine();
+        // Sideways: the same case turned about the depth axis, the balls flying along x through an upright plate.
+        var turn = sideways ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f) : Quaternion.Identity;
         var trigger = Build.Trigger(Vector3.Zero, new Vector3(4f, thickness, 1f));
+        trigger.Transform.Rotation = turn;
         var seen = trigger.Add<Recorder>();
         var balls = new List<RigidBody>();
         for (var i = 0; i < 5; i++)
         {
-            var b = Build.Ball(new Vector3(-1.6f + i * 0.8f, 1f + i * 0.37f, 0f), name: $"ball{i}");
+            var b = Build.Ball(Vector3.Transform(new Vector3(-1.6f + i * 0.8f, 1f + i * 0.37f, 0f), turn), name: $"ball{i}");
             b.UseGravity = false;
-            b.Velocity = new Vector3(0f, -speed, 0f);
+            b.Velocity = Vector3.Transform(new Vector3(0f, -speed, 0f), turn);
             b.Add<Recorder>();
             balls.Add(b);
         }
-        t.RunUntil(() => balls.TrueForAll(b => b.Transform.Position.Y < -1.5f), 600, "the balls to pass");
+        var down = Vector3.Transform(-Vector3.UnitY, turn);
+        t.RunUntil(() => balls.TrueForAll(b => Vector3.Dot(b.Transform.Position, down) > 1.5f), 600, "the balls to pass");
         t.Step(5);
         var colliders = balls.ConvertAll(b => (Collider)b.GetComponent<SphereCollider>()!);
         Assert.Equal(colliders.ToHashSet(), seen.Enters.ToHashSet());

@@ -290,6 +290,30 @@ public sealed partial class PhysicsSystem
         batch.Hits.Clear();
     }
 
+    /// <summary>
+    /// Whether the box of a static trigger in the slab index comes within <paramref name="reach"/> of
+    /// <paramref name="at"/> along every axis: a body whose shapes and path this step stay within that reach
+    /// of its position can only meet the triggers for which this holds. Read by the write-back's workers
+    /// (the index and the triggers' boxes do not change while they run).
+    /// </summary>
+    private bool NearStaticTrigger(Vector3 at, float reach)
+    {
+        var (from, to) = _triggerSlabs.Range(at.Y - reach, at.Y + reach);
+        for (var s = from; s <= to; s++)
+        {
+            var slab = _triggerSlabs[s];
+            for (var i = 0; i < slab.Count; i++)
+            {
+                var b = slab[i].TriggerBox;
+                if (b.Min.X <= at.X + reach && b.Max.X >= at.X - reach && b.Min.Y <= at.Y + reach && b.Max.Y >= at.Y - reach && b.Min.Z <= at.Z + reach && b.Max.Z >= at.Z - reach)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
     /// <summary>Tests bodies that moved this step against the unmoved static triggers near their paths.</summary>
     private void TestMovedBodies(Batch batch, List<PhysicsBody> moved)
     {

@@ -576,10 +576,10 @@ public sealed partial class PhysicsSystem : EngineModule
         var s2 = data.Velocity.LengthSquared();
         var speed = MathF.Sqrt(s2);
         var dt = _passDt;
-        // Moved: only bodies whose path reaches the height of a trigger need the trigger test.
+        // Moved: only bodies whose path comes near a trigger's box need the trigger test (the reach is
+        // padded a little for the shapes' boxes, which the trigger test grows by a hundredth).
         link.MovedStamp = _stepCount;
-        var reachY = link.Reach + speed * dt;
-        if (bodyPos.Y + reachY >= _triggerSlabs.MinY && bodyPos.Y - reachY <= _triggerSlabs.MaxY)
+        if (NearStaticTrigger(bodyPos, link.Reach * 1.05f + speed * dt + 0.05f))
         {
             batch.Moved.Add(link);
         }
