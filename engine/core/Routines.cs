@@ -163,14 +163,17 @@ internal sealed class Routines
             return;
         }
         _scratch.Clear();
-        _scratch.AddRange(list);
-        list.Clear();
-        // Routines not yet due are filed back first so that the order of waiting routines is kept.
-        foreach (var h in _scratch)
+        // Routines not yet due stay where they are (the order of waiting routines is kept); the due ones are
+        // taken out in order and run after the pass. The list is compacted in place: with thousands waiting,
+        // copying it out and back every frame cost more than checking them.
+        var count = list.Count;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
         {
-            h.Listed = false;
+            var h = list[i];
             if (!h.IsRunning)
             {
+                h.Listed = false;
                 Recycle(h);
                 continue;
             }
@@ -181,6 +184,7 @@ internal sealed class Routines
             }
             catch (Exception ex)
             {
+                h.Listed = false;
                 h.Finish();
                 Recycle(h);
                 Engine.ReportError(ex, "routine wait condition");
@@ -188,20 +192,19 @@ internal sealed class Routines
             }
             if (ready)
             {
+                h.Listed = false;
                 h.Queued = true;
+                _scratch.Add(h);
             }
             else
             {
-                h.Listed = true;
-                list.Add(h);
+                list[kept++] = h;
             }
         }
+        // Anything a wait condition started meanwhile was filed after the checked ones: it moves up behind the kept ones.
+        list.RemoveRange(kept, count - kept);
         foreach (var h in _scratch)
         {
-            if (!h.Queued)
-            {
-                continue;
-            }
             h.Queued = false;
             if (!h.IsRunning)
             {

@@ -154,6 +154,29 @@ public class RoutineTests
         Assert.Equal(8, ticks[0].Count);
     }
 
+    private static IEnumerator<Wait> Logs(string name, float seconds, List<string> log)
+    {
+        yield return Wait.Seconds(seconds);
+        log.Add($"{name}@{Time.FrameCount}");
+        yield return Wait.Seconds(seconds);
+        log.Add($"{name}@{Time.FrameCount}");
+    }
+
+    [Fact]
+    public void Routines_due_in_the_same_frame_resume_in_the_order_they_began_waiting()
+    {
+        using var t = new TestEngine();
+        var host = new SceneObject("H").AddComponent<Host>();
+        var log = new List<string>();
+        // At 60 frames a second: 0.1 s is due at frame 6, 0.05 s at frame 3; the second waits follow each first.
+        foreach (var (name, seconds) in new[] { ("a", 0.1f), ("b", 0.05f), ("c", 0.1f), ("d", 0.05f), ("e", 0.1f) })
+        {
+            host.RunRoutine(Logs(name, seconds, log));
+        }
+        t.Step(13);
+        Assert.Equal(["b@3", "d@3", "a@6", "c@6", "e@6", "b@6", "d@6", "a@12", "c@12", "e@12"], log);
+    }
+
     private static IEnumerator<Wait> Outer(Behaviour host, List<string> log, Func<bool> gate)
     {
         var inner = host.StartRoutine(Inner(log));

@@ -27,36 +27,40 @@ public sealed class AudioSystem : EngineModule
     protected internal override void AfterUpdate()
     {
         var dt = Time.UnscaledDelta;
-        for (var i = _playing.Count - 1; i >= 0; i--)
+        // Sources that stopped or ended leave the list in one pass that keeps the others' order (removing
+        // them one by one moved the rest of a long list each time).
+        var count = _playing.Count;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
         {
             var s = _playing[i];
             if (s.IsDestroyed || !s.IsPlaying || s.Clip is null)
             {
                 s.IsPlaying = false;
                 Backend?.Stop(s);
-                _playing.RemoveAt(i);
                 continue;
             }
-            if (Paused)
+            if (!Paused)
             {
-                continue;
-            }
-            s.PlaybackTime += dt * s.Pitch;
-            if (s.PlaybackTime >= s.Clip.Length)
-            {
-                if (s.Loop && s.Clip.Length > 0f)
+                s.PlaybackTime += dt * s.Pitch;
+                if (s.PlaybackTime >= s.Clip.Length)
                 {
-                    s.PlaybackTime %= s.Clip.Length;
-                }
-                else
-                {
-                    s.IsPlaying = false;
-                    s.PlaybackTime = 0f;
-                    Backend?.Stop(s);
-                    _playing.RemoveAt(i);
+                    if (s.Loop && s.Clip.Length > 0f)
+                    {
+                        s.PlaybackTime %= s.Clip.Length;
+                    }
+                    else
+                    {
+                        s.IsPlaying = false;
+                        s.PlaybackTime = 0f;
+                        Backend?.Stop(s);
+                        continue;
+                    }
                 }
             }
+            _playing[kept++] = s;
         }
+        _playing.RemoveRange(kept, count - kept);
         Backend?.Update(_playing, Paused);
     }
 
