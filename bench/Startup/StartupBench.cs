@@ -23,6 +23,7 @@ public static class StartupBench
     public static int Run(bool window, int runs)
     {
         var shipped = PublishShippedGame(out var publishProblem);
+        var nativeBare = shipped is null ? null : PublishNativeBare(out _);
         if (shipped is null)
         {
             Console.WriteLine("startup: the shipped game could not be published (" + publishProblem + "); only the plain build is measured.");
@@ -42,12 +43,14 @@ public static class StartupBench
             var bench = typeof(StartupBench).Assembly.Location;
             var plain = Path.Combine(AppContext.BaseDirectory, "Geyser.dll");
             var bare = new List<double>();
+            var nativeBareTimes = new List<double>();
             var shippedTimes = new List<double>();
             var plainTimes = new List<double>();
             var failed = 0;
             for (var i = 0; i < runs + 1; i++)
             {
                 var b = Time(DotnetExec(bench, [BareCommand]), null, out _);
+                var nb = nativeBare is null ? (double?)null : Time([nativeBare], null, out _);
                 var s = shipped is null ? (double?)null : TimeGame([shipped], window, display?.Display, ref failed);
                 var p = TimeGame(DotnetExec(plain, []), window, display?.Display, ref failed);
                 // The first round warms the disk cache and the runtime's files; it is not counted.
@@ -56,6 +59,10 @@ public static class StartupBench
                     continue;
                 }
                 bare.Add(b);
+                if (nb is { } nbv)
+                {
+                    nativeBareTimes.Add(nbv);
+                }
                 if (s is { } sv)
                 {
                     shippedTimes.Add(sv);
@@ -72,6 +79,12 @@ public static class StartupBench
                 var ms = Median(shippedTimes);
                 Console.WriteLine($"startup {mode}: first interactive frame {ms * 1000:F0} ms, bare console program {mb * 1000:F0} ms, ratio {ms / mb:F2}" +
                     (window ? "" : $" (goal at most {Goal:F1})") + $", median of {shippedTimes.Count} runs; the shipped game (published as the README says: natively compiled for this platform)");
+                if (nativeBareTimes.Count > 0)
+                {
+                    // The same bare program compiled natively too: what is left is the game's own work, not the runtime's start.
+                    var mn = Median(nativeBareTimes);
+                    Console.WriteLine($"startup {mode}: against a bare console program natively compiled as well ({mn * 1000:F1} ms), ratio {ms / mn:F1}");
+                }
             }
             if (plainTimes.Count > 0)
             {
@@ -153,6 +166,46 @@ public static class StartupBench
             return null;
         }
         return launcher;
+    }
+
+    /// <summary>
+    /// Publishes the bare program of bench/StartupBare natively, as the shipped game is, for the second
+    /// yardstick; returns its executable, or none (with the reason) when it cannot be published.
+    /// </summary>
+    private static string? PublishNativeBare(out string problem)
+    {
+        problem = "";
+        var root = RepositoryRoot();
+        if (root is null)
+        {
+            problem = "no repository";
+            return null;
+        }
+        var rid = RuntimeInformation.RuntimeIdentifier;
+        var folder = Path.Combine(root, "bench", "obj", "startup", "bare-" + rid);
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = root,
+        };
+        foreach (var a in new[] { "publish", Path.Combine("bench", "StartupBare", "StartupBare.csproj"), "-c", "Release", "-r", rid, "-o", folder, "-v", "q", "-nologo" })
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var child = Process.Start(info)!;
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+        child.WaitForExit();
+        var exe = Path.Combine(folder, OperatingSystem.IsWindows() ? "startup-bare.exe" : "startup-bare");
+        if (child.ExitCode != 0 || !File.Exists(exe))
+        {
+            problem = $"dotnet publish exited with {child.ExitCode}: " + (stdout.Result + stderr.Result).Trim();
+            Console.WriteLine("startup: the natively compiled bare program could not be published (" + problem + "); it is left out.");
+            return null;
+        }
+        return exe;
     }
 
     private static string? RepositoryRoot()
