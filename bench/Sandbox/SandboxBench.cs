@@ -27,6 +27,7 @@ public static class SandboxBench
     private static readonly bool SampleAllocations = Environment.GetEnvironmentVariable("GEYSER_BENCH_ALLOC") == "1";
     private static readonly bool ReadTables = Environment.GetEnvironmentVariable("GEYSER_BENCH_ALLOC") == "tables";
 
+
     public static int Run(int maxFrames)
     {
         // GEYSER_BENCH_HEADROOM=0: Jitter2's tables grow only as it needs them (to compare garbage and heap).
@@ -78,13 +79,19 @@ public static class SandboxBench
         var before = new long[phases.Length];
         var phaseBytes = new long[phases.Length];
         var bytesBefore = new long[phases.Length];
-        // Steady frames: the level made no new mentos object (every spawn took one back from the pool) and
-        // the physics world made no new body.
+        // Steady frames: the level made no new mentos object (every spawn took one back from the pool), the
+        // physics world made no new body and no room for a new high of bodies or contacts.
         var madeMost = 0;
         var steadyFrames = 0;
         var poolFrames = 0;
         var bodyFrames = 0;
+        var roomFrames = 0;
         long steadyBytes = 0;
+        long steadyMainBytes = 0;
+        var steadyDirty = 0;
+        long steadyWorst = 0;
+        long steadyWorstMain = 0;
+        var steadyWorstAt = -1;
         var steadyPhaseBytes = new long[phases.Length];
         for (var f = 0; f < maxFrames; f++)
         {
@@ -104,17 +111,22 @@ public static class SandboxBench
             PhysicsSystem.PhaseTicks.CopyTo(before, 0);
             PhysicsSystem.PhaseBytes.CopyTo(bytesBefore, 0);
             var bodiesBefore = PhysicsSystem.BodiesMade;
+            var roomBefore = PhysicsSystem.RoomMade;
+            var m0 = GC.GetAllocatedBytesForCurrentThread();
             var a0 = GC.GetTotalAllocatedBytes(precise: true);
             var t0 = Stopwatch.GetTimestamp();
             Engine.Frame(1f / 60f);
             var dt = Stopwatch.GetTimestamp() - t0;
             var frameBytes = GC.GetTotalAllocatedBytes(precise: true) - a0;
+            var mainBytes = GC.GetAllocatedBytesForCurrentThread() - m0;
             var made = manager.Exists ? manager.mentoses.Count + (manager.MentosPool?.IdleCount ?? 0) : 0;
             var grew = made > madeMost;
             madeMost = Math.Max(madeMost, made);
             // A mentos made before but entering the world for the first time gets its Jitter2 body now.
             var newBody = PhysicsSystem.BodiesMade != bodiesBefore;
-            tables?.Read(world, measuring && !grew && !newBody);
+            // The physics made room ahead of need for a new high of bodies or contacts (kept, not garbage).
+            var newRoom = PhysicsSystem.RoomMade != roomBefore;
+            tables?.Read(world, measuring && !grew && !newBody && !newRoom);
             if (measuring)
             {
                 frameTicks += dt;
@@ -133,10 +145,23 @@ public static class SandboxBench
                 {
                     bodyFrames++;
                 }
+                else if (newRoom)
+                {
+                    roomFrames++;
+                }
                 else
                 {
                     steadyFrames++;
                     steadyBytes += frameBytes;
+                    steadyMainBytes += mainBytes;
+                    if (frameBytes > 0)
+                    {
+                        steadyDirty++;
+                    }
+                    if (frameBytes > steadyWorst)
+                    {
+                        (steadyWorst, steadyWorstMain, steadyWorstAt) = (frameBytes, mainBytes, f);
+                    }
                     for (var p = 0; p < phases.Length; p++)
                     {
                         steadyPhaseBytes[p] += PhysicsSystem.PhaseBytes[p] - bytesBefore[p];
@@ -162,13 +187,13 @@ public static class SandboxBench
         Console.WriteLine("  main-thread bytes per measured frame in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phaseBytes[i] / (double)measured:F0}")));
         if (steadyFrames > 0)
         {
-            Console.WriteLine($"  steady frames (no new mentos made, no new physics body: {steadyFrames} of {measured}, {poolFrames} left out for new mentos, {bodyFrames} for a body made, {madeMost} mentos objects in all): {steadyBytes / (double)steadyFrames:F0} bytes a frame, all threads; main thread in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {steadyPhaseBytes[i] / (double)steadyFrames:F0}")));
+            Console.WriteLine($"  steady frames (no new mentos, physics body or room made: {steadyFrames} of {measured}, {poolFrames} left out for new mentos, {bodyFrames} for a body made, {roomFrames} for room made in the physics' tables, {madeMost} mentos objects in all): {steadyBytes / (double)steadyFrames:F0} bytes a frame, all threads ({steadyMainBytes / (double)steadyFrames:F0} on the main thread); main thread in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {steadyPhaseBytes[i] / (double)steadyFrames:F0}")) + $"; {steadyDirty} of them allocated anything, the most {steadyWorst} B ({steadyWorstMain} B on the main thread) in frame {steadyWorstAt}");
         }
         Console.WriteLine($"  heap with the level still loaded: {heap / 1048576.0:F1} MB (room kept in Jitter2's tables: {(JitterHeadroom.Enabled ? "on" : "off")})");
         // The last line: the garbage of a steady stream (frames that made no new mentos object) as "N B/frame",
         // and next to it the bytes of all measured frames, new mentos objects included.
         var steadyText = steadyFrames > 0 ? $"{steadyBytes / (double)steadyFrames:F0} B/frame" : "no steady frames";
-        Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F2}, steady {steadyText} allocated (all threads, {steadyFrames} frames that made no new mentos or physics body), all frames {bytes / (double)measured:F0} B a frame ({bytes / (double)measured / 1024:F1} KiB, all threads, the pool's new mentos included)");
+        Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F2}, steady {steadyText} allocated (all threads, {steadyFrames} frames that made no new mentos, physics body or room), all frames {bytes / (double)measured:F0} B a frame ({bytes / (double)measured / 1024:F1} KiB, all threads, the pool's new mentos included)");
         return 0;
     }
 }

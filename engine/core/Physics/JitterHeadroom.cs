@@ -49,6 +49,10 @@ internal sealed class JitterHeadroom
     private static readonly FieldInfo? RetiredArbiters = Find(typeof(World), "retiredArbiters", Instance);
     private static readonly FieldInfo? IslandsToSleep = Find(typeof(World), "inactivateIslands", Instance);
     private static readonly FieldInfo? MovedProxies = Find(typeof(DynamicTree), "movedProxies", Instance);
+    private static readonly FieldInfo? PotentialPairs = Find(typeof(DynamicTree), "potentialPairs", Instance);
+    private static readonly PropertyInfo? PairCount = PotentialPairs?.FieldType.GetProperty("Count");
+    private static readonly FieldInfo? PairSlots = PotentialPairs is null ? null : Find(PotentialPairs.FieldType, "Slots", BindingFlags.Instance | BindingFlags.Public);
+    private static readonly MethodInfo? PairResize = PotentialPairs is null ? null : FindMethod(PotentialPairs.FieldType, "Resize");
     private static readonly MethodInfo? ArbiterBag = DeferredArbiters is null ? null : FindMethod(DeferredArbiters.FieldType, "EnsureCapacity");
     private static readonly MethodInfo? HandleBag = BrokenArbiters is null ? null : FindMethod(BrokenArbiters.FieldType, "EnsureCapacity");
     private static readonly MethodInfo? ProxyBag = MovedProxies is null ? null : FindMethod(MovedProxies.FieldType, "EnsureCapacity");
@@ -182,6 +186,8 @@ internal sealed class JitterHeadroom
 
     private void ReserveBodies(int target)
     {
+        PhysicsSystem.RoomMade++;
+        ReservePairs();
         _bodiesReserved = target;
         if (_islandPool is not null)
         {
@@ -252,8 +258,35 @@ internal sealed class JitterHeadroom
         }
     }
 
+    /// <summary>
+    /// The broad phase's set of overlapping pairs doubles when half full and shrinks to four times its count
+    /// when under an eighth full: it is given room for four times the pairs there are now, so that it neither
+    /// grows before they have doubled nor shrinks before they have halved.
+    /// </summary>
+    private void ReservePairs()
+    {
+        if (PotentialPairs?.GetValue(_world.DynamicTree) is not { } pairs || PairSlots?.GetValue(pairs) is not Array slots || PairCount?.GetValue(pairs) is not int count)
+        {
+            return;
+        }
+        var size = MinimumPairSlots;
+        while (size < 4 * count)
+        {
+            size *= 2;
+        }
+        if (slots.Length < size)
+        {
+            PairResize?.Invoke(pairs, [size]);
+        }
+    }
+
+    /// <summary>The smallest size of the pair set (a power of two, as all its sizes are).</summary>
+    private const int MinimumPairSlots = 16384;
+
     private void ReserveArbiters(int target)
     {
+        PhysicsSystem.RoomMade++;
+        ReservePairs();
         _arbitersReserved = target;
         // A shard takes the contacts whose key hashes to it: a fair share and a margin for the unevenness.
         var perShard = target / _shards!.Length;

@@ -122,6 +122,18 @@ public sealed partial class PhysicsSystem
             GC.KeepAlive(_spacer);
         }
 
+        /// <summary>Room for <paramref name="bodies"/> bodies in each list a pass fills (a batch's range is at most that many).</summary>
+        public void Reserve(int bodies)
+        {
+            Changed.EnsureCapacity(bodies);
+            Moved.EnsureCapacity(bodies);
+            Sweep.EnsureCapacity(bodies);
+            Swept.EnsureCapacity(bodies);
+            Deferred.EnsureCapacity(bodies);
+            Cuts.EnsureCapacity(bodies);
+            Hits.EnsureCapacity(bodies);
+        }
+
         public void Cover(int start, int end)
         {
             Start = start;
@@ -174,6 +186,10 @@ public sealed partial class PhysicsSystem
         var parts = n * per;
         var awakeParts = awakeTasks * per;
         EnsureBatches(2 * parts);
+        if (bodies.Count > _batchRoomFor || (threads > 1 && !_batchRoomShared))
+        {
+            ReserveBatches(bodies.Count, threads, 2 * parts);
+        }
         for (var i = 0; i < parts; i++)
         {
             if (i < awakeParts)
@@ -222,6 +238,37 @@ public sealed partial class PhysicsSystem
         }
         Run(pass, _writeTasks, parts);
         return _batches.AsSpan(0, 2 * parts);
+    }
+
+    /// <summary>The world's body count the batches' lists have room for (see <see cref="ReserveBatches"/>).</summary>
+    private int _batchRoomFor;
+
+    /// <summary>The room was made for passes shared among the worker threads.</summary>
+    private bool _batchRoomShared;
+
+    /// <summary>
+    /// When the world reaches a new high of bodies, gives the batches a pass can hand out room for the largest
+    /// range each can be given: on one thread the whole list in two batches, on several threads every batch
+    /// for all threads a fair part (a quarter of a task's share, or an even part of all bodies over every
+    /// thread's parts). Their lists then never grow in a pass: a steady world makes no garbage on the workers.
+    /// </summary>
+    private void ReserveBatches(int bodies, int threads, int used)
+    {
+        RoomMade++;
+        _batchRoomFor = bodies + bodies / 4 + 32;
+        _batchRoomShared = threads > 1;
+        var range = _batchRoomFor;
+        var count = used;
+        if (threads > 1)
+        {
+            range = Math.Max(JitterTaskShare / PartsPerTask, _batchRoomFor / (threads * PartsPerTask)) + 1;
+            count = 2 * threads * PartsPerTask;
+        }
+        EnsureBatches(count);
+        for (var i = 0; i < count; i++)
+        {
+            _batches[i].Reserve(range);
+        }
     }
 
     private void EnsureBatches(int count)

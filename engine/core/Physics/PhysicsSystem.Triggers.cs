@@ -12,6 +12,31 @@ public sealed partial class PhysicsSystem
     private readonly List<Collider> _triggers = [];
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<Collider> _leaving = [];
+
+    /// <summary>The world's body count the trigger tables were last given room for.</summary>
+    private int _triggerRoomFor;
+
+    /// <summary>
+    /// When the world reaches a new high of bodies: room in the step's event and leaving lists for every body,
+    /// and in each trigger's sets for twice what it holds now, so that a steady stream through the triggers
+    /// finds room where it went before.
+    /// </summary>
+    private void ReserveTriggerRoom(int bodies)
+    {
+        if (bodies <= _triggerRoomFor)
+        {
+            return;
+        }
+        _triggerRoomFor = bodies + bodies / 4 + 32;
+        _events.EnsureCapacity(_triggerRoomFor);
+        _leaving.EnsureCapacity(_triggerRoomFor);
+        foreach (var t in _triggers)
+        {
+            var room = 2 * (t.Inside?.Count ?? 0) + 16;
+            t.Inside?.EnsureCapacity(room);
+            t.Hits?.EnsureCapacity(room);
+        }
+    }
     private readonly SlabIndex<Collider> _triggerSlabs = new(SlabHeight);
 
     /// <summary>The write-back tests the bodies it writes against the static triggers (there are some).</summary>

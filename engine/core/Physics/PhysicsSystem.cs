@@ -54,6 +54,9 @@ public sealed partial class PhysicsSystem : EngineModule
 
     /// <summary>Jitter2 bodies made since the engine's reset (a pooled body taken back is not counted).</summary>
     internal static long BodiesMade { get; private set; }
+
+    /// <summary>Times the world made room ahead of need for a new high of bodies or contacts (a frame that does is not a steady frame).</summary>
+    internal static long RoomMade { get; set; }
     private float _maxSpeed;
     private float _passDt;
     private bool _checkLayers = true;
@@ -197,6 +200,9 @@ public sealed partial class PhysicsSystem : EngineModule
             world.Trim();
             _removedSinceTrim = 0;
             Headroom.AfterTrim(world.RigidBodies.Count);
+            // The next world's batches and triggers are given room for it.
+            _batchRoomFor = 0;
+            _triggerRoomFor = 0;
         }
     }
 
@@ -208,6 +214,7 @@ public sealed partial class PhysicsSystem : EngineModule
         Array.Clear(PhaseTicks);
         Array.Clear(PhaseBytes);
         BodiesMade = 0;
+        RoomMade = 0;
         CollideWithAll(LayerMasks);
         _gravity = DefaultGravity;
         _workerThreads = DefaultWorkerThreads();
@@ -251,6 +258,7 @@ public sealed partial class PhysicsSystem : EngineModule
             ProcessPending();
             _multiStep = _bodies.Count >= MultiThreadFrom && _workerThreads > 1;
             Headroom.BeforeStep(world.RigidBodies.Count);
+            ReserveTriggerRoom(world.RigidBodies.Count);
             t1 = Stopwatch.GetTimestamp();
             b1 = GC.GetAllocatedBytesForCurrentThread();
             PushTransforms(dt);
