@@ -428,11 +428,55 @@ public sealed class SceneObject
         return list;
     }
 
-    /// <summary>The first component of type T on a live object.</summary>
+    /// <summary>The first component of type T on a live object (the first <see cref="FindAll{T}"/> would list).</summary>
+    /// <remarks>Walks the scenes without a list or a callback: code that looks a screen up every frame makes no garbage.</remarks>
     public static T? FindFirst<T>() where T : class
     {
-        var all = FindAll<T>();
-        return all.Count > 0 ? all[0] : null;
+        var loaded = Scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
+        {
+            if (FirstIn<T>(loaded[i]) is { } found)
+            {
+                return found;
+            }
+        }
+        return Scenes.SurvivorsIfMade is { } survivors ? FirstIn<T>(survivors) : null;
+    }
+
+    private static T? FirstIn<T>(Scene scene) where T : class
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (FirstIn<T>(roots[i]) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static T? FirstIn<T>(SceneObject o) where T : class
+    {
+        if (!o.LiveFlag)
+        {
+            return null;
+        }
+        foreach (var c in o._components)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                return t;
+            }
+        }
+        foreach (var child in o.Transform.ChildList)
+        {
+            if (FirstIn<T>(child.SceneObject) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     private static SceneObject? FindIn(SceneObject o, Func<SceneObject, bool> match)

@@ -26,6 +26,9 @@ public static class Scenes
     /// <summary>The scene holding objects kept across loads.</summary>
     public static Scene Survivors => _survivors ??= NewScene(SurvivorsName, activated: true);
 
+    /// <summary>The survivors' scene if one was made (reading <see cref="Survivors"/> makes it).</summary>
+    internal static Scene? SurvivorsIfMade => _survivors;
+
     /// <summary>The scene that new root objects go into outside scene building (the last scene loaded singly).</summary>
     public static Scene Active => _active ??= NewStartupScene();
 

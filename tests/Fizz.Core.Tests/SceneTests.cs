@@ -12,6 +12,38 @@ public class SceneTests
     }
 
     [Fact]
+    public void The_first_found_is_the_first_of_all_found_and_the_search_makes_no_garbage()
+    {
+        using var t = new TestEngine();
+        RegisterScenes();
+        Scenes.Load("Level");
+        t.Step();
+        var hidden = new SceneObject("hidden");
+        hidden.AddComponent<Recorder>();
+        hidden.SetActive(false);
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child", parent.Transform);
+        child.AddComponent<Recorder>();
+        var keeper = new SceneObject("keeper");
+        keeper.MarkSurvivor();
+        var kept = keeper.AddComponent<Recorder>();
+        foreach (var shown in new[] { true, false })
+        {
+            SceneObject.Find("level-thing")!.SetActive(shown);
+            Assert.Same(SceneObject.FindAll<Recorder>()[0], SceneObject.FindFirst<Recorder>());
+        }
+        Assert.Same(child.GetComponent<Recorder>(), SceneObject.FindFirst<Recorder>());
+        child.SetActive(false);
+        Assert.Same(kept, SceneObject.FindFirst<Recorder>());
+        Assert.Null(SceneObject.FindFirst<Fizz.Physics.RigidBody>());
+        SceneObject.FindFirst<Recorder>();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        SceneObject.FindFirst<Recorder>();
+        SceneObject.FindFirst<Fizz.Physics.RigidBody>();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_single_load_replaces_everything_but_survivors_and_additive_loads_stack()
     {
         using var t = new TestEngine();

@@ -19,8 +19,7 @@ public class MentosStreamAllocationTests
     public void A_steady_pooled_stream_through_a_multiplier_gate_into_a_bucket_allocates_nothing()
     {
         using var s = new LevelSession();
-        // Left out: the desktop keys and the menu's pointer dispatch, which have garbage of their own (not the stream's).
-        SceneObject.FindFirst<DesktopKeys>()!.SceneObject.Destroy();
+        // Left out: the start screen's pointer dispatch, which has garbage of its own (not the stream's).
         UiSystem.InputEnabled = false;
         PhysicsSystem.Gravity = new Vector3(0, s.Manager.gravity, 0);
         // Far to the side of the level's shaft: the gate, and the bucket under it.
