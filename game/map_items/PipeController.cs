@@ -35,6 +35,15 @@ public sealed class PipeController : Behaviour
 
     protected override void OnFirstFrame() => _pipeController = this;
 
+    // A destroyed pipe is not kept as the single instance: it would keep its whole level reachable until the next pipe's first frame.
+    protected override void OnDestroyed()
+    {
+        if (_pipeController == this)
+        {
+            _pipeController = null;
+        }
+    }
+
     /// <summary>The pipe starts reacting to input (called when the colour box comes up).</summary>
     public void Activate() => _isActive = true;
 

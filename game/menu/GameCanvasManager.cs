@@ -96,6 +96,16 @@ public sealed class GameCanvasManager : Behaviour
         {
             _gameCanvasManager = null;
         }
+        // The kit's coin hook must not keep a closed level reachable until the next level's HUD sets it: with
+        // no HUD there are no coins on screen to refresh.
+        if (GameFunctions.RefreshCoin == RefreshCoins)
+        {
+            GameFunctions.RefreshCoin = NoHudToRefresh;
+        }
+    }
+
+    private static void NoHudToRefresh()
+    {
     }
 
     protected override void OnFrame()

@@ -47,6 +47,11 @@ public class ProgressionPlayTests
         Assert.True(UiSystem.Click(RewardButtons.ContinueButtonName), UiSystem.WhyNotClickable(RewardButtons.ContinueButtonName));
         s.Engine.RunUntil(() => Scenes.IsLoaded(SceneNames.LevelsMap), 300, "the level map");
         Assert.Equal(coins + ranking.Reward, players.GetPlayerCoin());
+        // The closed level is not kept reachable through the kit's coin hook or the pipe's single instance.
+        Assert.False(GameFunctions.RefreshCoin.Target is GameCanvasManager);
+        GameFunctions.RefreshCoin();
+        var pipe = typeof(Zestro.Game.MapItem.PipeController).GetField("_pipeController", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        Assert.Null(pipe.GetValue(null));
         var screen = SceneObject.FindFirst<BuildingProgressDialog>()!;
         s.Engine.RunUntil(() => screen.IsRefreshed, 600, "the new building to be ticked");
         Assert.True(screen.items[0].IsActive);
