@@ -11,10 +11,10 @@ namespace Geyser.Bench.Soak;
 /// Plays the whole game headless in one process, from its loading scene on a fresh data folder, with the
 /// whole-game autoplayer (the consent, the upgrade cards, the shop, every level and its end screens) until
 /// it has finished the given number of levels. After every finished level it takes the managed heap after a
-/// full collection and the mean cost of that level's frames; it collects every error line the game logs.
-/// The heap is judged on the median of the samples around level 20 against the median of the last levels
-/// (one sample moves with the level in front); the single samples of level 20 and the last level are printed
-/// too. It prints the mean frame cost of the first and last ten levels and the number of errors; the goal is
+/// full collection between levels (the old level's scene gone, the next one's up but not built yet), the heap
+/// again with the next level built, and the mean cost of that level's frames; it collects every error line
+/// the game logs. The heap between levels is judged, on the median of the samples around level 20 against the
+/// median of the last levels; the single samples of level 20 and the last level are printed too. It prints the mean frame cost of the first and last ten levels and the number of errors; the goal is
 /// growth under 10 % and no error.
 /// </summary>
 public static class SoakBench
@@ -36,9 +36,13 @@ public static class SoakBench
     /// <summary>Levels a run needs for the comparison: the baseline's levels and, after them, the end's.</summary>
     public const int LevelsForComparison = BaselineLevel + BaselineSpread + EndLevels;
 
-    /// <summary>One finished level: its managed heap after a full collection, and its mean frame cost.</summary>
+    /// <summary>
+    /// One finished level: the managed heap after a full collection between it and the next level
+    /// (<paramref name="HeapBytes"/>) and once the next level was built and waited for its tap
+    /// (<paramref name="HeapWithLevelBytes"/>), and its mean frame cost.
+    /// </summary>
     /// <remarks>A value, kept in a list sized up front, so that the samples themselves do not grow the heap they measure.</remarks>
-    public readonly record struct LevelSample(int Index, bool Won, long HeapBytes, double MeanFrameMs, int Frames);
+    public readonly record struct LevelSample(int Index, bool Won, long HeapBytes, long HeapWithLevelBytes, double MeanFrameMs, int Frames);
 
     public static int Run(int levels, AutoPlayVideos videos = AutoPlayVideos.Take)
     {
@@ -73,8 +77,11 @@ public static class SoakBench
             GameRunner.StartServices(ZestroKit.SceneNames.Loading, testMode: false);
             var player = GameAutoPlayer.Start(AutoPlayBuying.Cheapest, videos, levels);
             // A level's frames run from the tap that starts it to the next level's start: its play, its end
-            // screens and the purchases after it. Its heap is taken at that next start (the next level's
-            // HUD, the old scene gone, nothing thrown yet), so every sample is taken in the same state.
+            // screens and the purchases after it. Its heap is taken in the frame after the next level's scene
+            // came up (the old level's scene and its dialogs gone, one physics step since, which lets go of the
+            // old bodies; the new shaft not built yet, its generator waits 0.05 s): the same state after every
+            // level, whatever the next level holds. It is taken again at the next level's tap (its HUD, its
+            // shaft and the room it reserved for its mentos, nothing thrown yet), which moves with that level.
             var won = new List<bool>(levels + 1);
             player.LevelFinished += won.Add;
             var starting = false;
@@ -82,6 +89,18 @@ public static class SoakBench
             Scenes.Load(ZestroKit.SceneNames.Loading);
 
             var samples = new List<LevelSample>(levels + 1);
+            var between = new List<long>(levels + 1);
+            var framesToBetween = 0;
+            void OnSceneLoaded(Scene scene, LoadMode mode)
+            {
+                if (ZestroKit.SceneNames.LevelScenes.Contains(scene.Name))
+                {
+                    framesToBetween = 2;
+                }
+            }
+            Scenes.SceneLoaded += OnSceneLoaded;
+            var missedBetween = 0;
+            var builtBetween = 0;
             var pauseAt = PauseLevels();
             var wall = Stopwatch.StartNew();
             long levelTicks = 0;
@@ -100,25 +119,40 @@ public static class SoakBench
                 host.Step();
                 levelTicks += Stopwatch.GetTimestamp() - t0;
                 levelFrames++;
+                if (framesToBetween > 0 && --framesToBetween == 0)
+                {
+                    if (won.Count > between.Count)
+                    {
+                        if (Zestro.Game.GameManager.GetInstance() is { mentosBoxControllers.Count: > 0 })
+                        {
+                            // The shaft was up already: this sample is not in the state of the others.
+                            builtBetween++;
+                        }
+                        between.Add(HeapAfterFullCollection());
+                        if (pauseAt.Contains(between.Count))
+                        {
+                            PauseForDump(between.Count);
+                        }
+                    }
+                }
                 if (starting || Application.QuitRequested)
                 {
                     starting = false;
                     if (won.Count > samples.Count)
                     {
-                        // Measured between frames, so that no scene is half loaded and nothing of a frame is on the stack.
-                        GC.Collect();
-                        GC.WaitForPendingFinalizers();
-                        GC.Collect();
-                        var heap = GC.GetTotalMemory(forceFullCollection: true);
-                        var mean = levelTicks * 1000.0 / Stopwatch.Frequency / levelFrames;
-                        samples.Add(new LevelSample(samples.Count + 1, won[samples.Count], heap, mean, levelFrames));
-                        if (pauseAt.Contains(samples.Count))
+                        var withLevel = HeapAfterFullCollection();
+                        if (between.Count <= samples.Count)
                         {
-                            PauseForDump(samples.Count);
+                            // No level scene came up since the level ended (not seen so far): counted and printed.
+                            missedBetween++;
+                            between.Add(withLevel);
                         }
+                        var heap = between[samples.Count];
+                        var mean = levelTicks * 1000.0 / Stopwatch.Frequency / levelFrames;
+                        samples.Add(new LevelSample(samples.Count + 1, won[samples.Count], heap, withLevel, mean, levelFrames));
                         if (Environment.GetEnvironmentVariable("GEYSER_BENCH_TRACE") == "1" || samples.Count % 10 == 0)
                         {
-                            Console.WriteLine(string.Create(ci, $"{samples.Count} levels finished ({wall.Elapsed.TotalSeconds:F0} s): heap {heap / 1048576.0:F2} MB, mean frame {mean:F2} ms"));
+                            Console.WriteLine(string.Create(ci, $"{samples.Count} levels finished ({wall.Elapsed.TotalSeconds:F0} s): heap {heap / 1048576.0:F2} MB between levels, {withLevel / 1048576.0:F2} MB with the next level, mean frame {mean:F2} ms"));
                         }
                     }
                     levelTicks = 0;
@@ -128,6 +162,15 @@ public static class SoakBench
                 {
                     break;
                 }
+            }
+            Scenes.SceneLoaded -= OnSceneLoaded;
+            if (builtBetween > 0)
+            {
+                Console.WriteLine(string.Create(ci, $"soak: {builtBetween} heaps between levels were taken with the next shaft already built"));
+            }
+            if (missedBetween > 0)
+            {
+                Console.WriteLine(string.Create(ci, $"soak: {missedBetween} levels were followed by no level scene; their heap between levels is the one with the next level"));
             }
             if (stuck)
             {
@@ -151,6 +194,15 @@ public static class SoakBench
         {
             Log.Written -= OnWritten;
         }
+    }
+
+    /// <summary>The managed heap after a full collection, measured between frames (no scene half loaded, nothing of a frame on the stack).</summary>
+    private static long HeapAfterFullCollection()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
     }
 
     /// <summary>The levels given in GEYSER_SOAK_PAUSE_AT ("20,200"), after whose sample the run waits for a heap dump.</summary>
@@ -203,6 +255,9 @@ public static class SoakBench
             output.WriteLine($"memory {firstRange} (MB): {string.Join(" ", first.Select(s => Mb(s.HeapBytes)))}");
             output.WriteLine($"memory {endRange} (MB): {string.Join(" ", end.Select(s => Mb(s.HeapBytes)))}");
             output.WriteLine(string.Create(ci, $"memory median {firstRange}: {Mb(baseline)} MB, {endRange}: {Mb(final)} MB, growth {growth * 100:F1}% (judged; goal under {GrowthGoal * 100:F0}%)"));
+            var withFirst = Median(first.Select(s => s.HeapWithLevelBytes));
+            var withEnd = Median(end.Select(s => s.HeapWithLevelBytes));
+            output.WriteLine(string.Create(ci, $"memory with the next level built, median {firstRange}: {Mb(withFirst)} MB, {endRange}: {Mb(withEnd)} MB, growth {(withEnd - withFirst) * 100.0 / withFirst:F1}% (not judged: it moves with that level's shaft and mentos)"));
             ok &= growth < GrowthGoal;
         }
         else

@@ -2,13 +2,13 @@ using Geyser.Bench.Soak;
 
 namespace ZestroKit.Tests;
 
-/// <summary>How the soak judges a run's heap: medians of the levels around 20 and of the last levels, every sample printed.</summary>
+/// <summary>How the soak judges a run's heap between levels: medians of the levels around 20 and of the last levels, every sample printed.</summary>
 public class SoakJudgementTests
 {
     private const long Mb = 1 << 20;
 
     private static List<SoakBench.LevelSample> Run(int levels, Func<int, long> heapAt) =>
-        [.. Enumerable.Range(1, levels).Select(i => new SoakBench.LevelSample(i, true, heapAt(i), 0.2, 1000))];
+        [.. Enumerable.Range(1, levels).Select(i => new SoakBench.LevelSample(i, true, heapAt(i), heapAt(i) + Mb, 0.2, 1000))];
 
     [Theory]
     // Flat, with the level in front spiking the single samples of level 20 and of the last level: judged flat.
@@ -43,6 +43,8 @@ public class SoakJudgementTests
         Assert.Contains("memory levels 16-24 (MB): ", text);
         Assert.Contains("memory levels 196-200 (MB): ", text);
         var judged = text.Split('\n').Single(l => l.StartsWith("memory median", StringComparison.Ordinal));
+        // The heap with the next level built is printed beside it and never decides.
+        Assert.Contains("memory with the next level built, median levels 16-24: ", text);
         Assert.Contains(shape switch { "spikes" or "flat" => "growth 0.0%", "rising" => "growth 14.8%", _ => "growth 8.7%" }, judged);
         if (shape == "spikes")
         {
