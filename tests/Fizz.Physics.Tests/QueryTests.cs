@@ -116,9 +116,33 @@ public sealed class QueryTests
         Assert.Single(found);
     }
 
-    private static RigidBody Ball(Vector3 at, string name, int layer = 0)
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.2f)]
+    [InlineData(50f)]
+    public void Among_hundreds_of_balls_a_sphere_finds_exactly_those_within_reach(float radius)
     {
-        var ball = Build.Ball(at, 0.5f, layer, name);
+        using var t = new TestEngine();
+        var balls = new List<RigidBody>();
+        for (var i = 0; i < 20; i++)
+        {
+            for (var j = 0; j < 20; j++)
+            {
+                balls.Add(Ball(new Vector3(i * 0.25f - 2.5f, j * 0.25f - 2.5f, (i + j) % 3 * 0.25f), $"b{i}-{j}", radius: 0.1f));
+            }
+        }
+        t.Step();
+        var centre = new Vector3(0.1f, -0.2f, 0.3f);
+        var expected = balls.Where(b => Vector3.Distance(b.Transform.Position, centre) < radius + 0.1f).Select(b => b.Name).Order().ToList();
+        var found = new List<Collider>();
+        PhysicsSystem.OverlapSphere(centre, radius, found);
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, found.Select(c => c.Name).Order());
+    }
+
+    private static RigidBody Ball(Vector3 at, string name, int layer = 0, float radius = 0.5f)
+    {
+        var ball = Build.Ball(at, radius, layer, name);
         ball.UseGravity = false;
         return ball;
     }

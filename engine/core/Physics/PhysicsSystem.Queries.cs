@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Fizz.Physics;
@@ -84,7 +83,7 @@ public sealed partial class PhysicsSystem
     /// <remarks>
     /// <para>Asks the physics' broad phase for the colliders near the sphere: the cost grows with the logarithm of
     /// the bodies in the world and with the colliders near it, not with all of them, and nothing is allocated
-    /// once <paramref name="results"/> has room for its answer.</para>
+    /// once <paramref name="results"/> has room for its answer (the walk keeps its own lists).</para>
     /// <para>Bodies in the world are seen at their poses of the last fixed step. Colliders that became live (or
     /// were switched on) since then are tested at their current placement, so that what was spawned this
     /// frame is found too. Objects being destroyed, and their colliders, are left out.</para>
@@ -108,8 +107,7 @@ public sealed partial class PhysicsSystem
         {
             var reach = new Vector3(radius);
             _query = new SphereQuery(centre, radius, layerMask, stamp, results);
-            var sink = new OverlapSink(this);
-            _world.DynamicTree.Query(ref sink, new JBoundingBox((centre - reach).ToJ(), (centre + reach).ToJ()));
+            WalkTree(new JBoundingBox((centre - reach).ToJ(), (centre + reach).ToJ()));
             _query = default;
         }
         // Not in the broad phase yet: they enter it at the next step.
@@ -128,16 +126,69 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>The sphere query under way (the broad phase hands its candidates to <see cref="OverlapSink"/> one by one).</summary>
+    /// <summary>The tree's nodes to look at next, a level at a time (two lists used in turn).</summary>
+    private int[] _walkNow = new int[64];
+    private int[] _walkNext = new int[64];
+
+    /// <summary>
+    /// Walks the broad phase's tree a level at a time, handing each proxy whose box overlaps
+    /// <paramref name="box"/> to <see cref="Consider"/>. The nodes of one level are independent of each
+    /// other, so the processor fetches them from memory together instead of one after another as a
+    /// depth-first walk does (the tree of a heap of thousands of bodies is far out of the cache after a step).
+    /// </summary>
+    private void WalkTree(in JBoundingBox box)
+    {
+        var tree = _world!.DynamicTree;
+        var root = tree.Root;
+        if (root < 0)
+        {
+            return;
+        }
+        var nodes = tree.Nodes;
+        var q = new TreeBox(box);
+        var now = _walkNow;
+        var next = _walkNext;
+        now[0] = root;
+        var count = 1;
+        while (count > 0)
+        {
+            var nextCount = 0;
+            for (var i = 0; i < count; i++)
+            {
+                ref readonly var node = ref nodes[now[i]];
+                if (node.IsLeaf)
+                {
+                    var proxy = node.Proxy!;
+                    if (!JBoundingBox.Disjoint(proxy.WorldBoundingBox, box))
+                    {
+                        Consider(proxy);
+                    }
+                    continue;
+                }
+                if (nextCount + 2 > next.Length)
+                {
+                    Array.Resize(ref next, next.Length * 2);
+                    _walkNext = next;
+                }
+                if (!TreeBox.Disjoint(nodes[node.Left].ExpandedBox, q))
+                {
+                    next[nextCount++] = node.Left;
+                }
+                if (!TreeBox.Disjoint(nodes[node.Right].ExpandedBox, q))
+                {
+                    next[nextCount++] = node.Right;
+                }
+            }
+            (now, next) = (next, now);
+            (_walkNow, _walkNext) = (now, next);
+            count = nextCount;
+        }
+    }
+
+    /// <summary>The sphere query under way (the tree walk hands its candidates to <see cref="Consider"/> one by one).</summary>
     private SphereQuery _query;
 
     private readonly record struct SphereQuery(Vector3 Centre, float Radius, int LayerMask, long Stamp, List<Collider>? Results);
-
-    /// <summary>Takes the broad phase's candidates for the sphere query under way, without a list in between.</summary>
-    private readonly struct OverlapSink(PhysicsSystem system) : ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy proxy) => system.Consider(proxy);
-    }
 
     private void Consider(IDynamicTreeProxy proxy)
     {
