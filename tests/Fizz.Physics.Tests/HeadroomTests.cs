@@ -80,6 +80,8 @@ public sealed class HeadroomTests
         Assert.True(heapArbiters >= 600 * JitterHeadroom.ContactsPerHeapBody, $"room for the heap's contacts ({heapArbiters})");
         Assert.True(headroom.BodiesReserved >= 600);
         Assert.True(headroom.PooledArbiters + headroom.ArbitersInUse >= heapArbiters, $"blank arbiters waiting ({headroom.PooledArbiters}, {headroom.ArbitersInUse} in use)");
+        var passRoom = PhysicsSystem.Current.PassRoom;
+        Assert.True(passRoom >= 600, $"room in the passes' lists ({passRoom})");
 
         Scenes.Load("Small");
         t.Step(10);
@@ -87,5 +89,6 @@ public sealed class HeadroomTests
         Assert.True(headroom.BodiesReserved < 100, $"bodies reserved {headroom.BodiesReserved}");
         Assert.True(headroom.PooledArbiters + headroom.ArbitersInUse < 1000, $"blank arbiters kept ({headroom.PooledArbiters})");
         Assert.True(headroom.PooledIslands < 400, $"blank islands kept ({headroom.PooledIslands})");
+        Assert.True(PhysicsSystem.Current.PassRoom < passRoom / 10, $"room kept in the passes' lists ({PhysicsSystem.Current.PassRoom} of {passRoom})");
     }
 }

@@ -134,6 +134,29 @@ public sealed partial class PhysicsSystem
             Hits.EnsureCapacity(bodies);
         }
 
+        /// <summary>Entries the lists have room for.</summary>
+        public int Room => Changed.Capacity + Moved.Capacity + Sweep.Capacity + Swept.Capacity + Deferred.Capacity + Cuts.Capacity + Hits.Capacity;
+
+        /// <summary>Gives back the room of the lists beyond what they hold (after the world has shrunk).</summary>
+        public void ReleaseRoom()
+        {
+            Shrink(Changed);
+            Shrink(Moved);
+            Shrink(Sweep);
+            Shrink(Swept);
+            Shrink(Deferred);
+            Shrink(Cuts);
+            Shrink(Hits);
+        }
+
+        private static void Shrink<T>(List<T> list)
+        {
+            if (list.Capacity > list.Count)
+            {
+                list.Capacity = list.Count;
+            }
+        }
+
         public void Cover(int start, int end)
         {
             Start = start;
@@ -238,6 +261,20 @@ public sealed partial class PhysicsSystem
         }
         Run(pass, _writeTasks, parts);
         return _batches.AsSpan(0, 2 * parts);
+    }
+
+    /// <summary>Entries the passes' batch lists and the trigger event lists have room for (for tests of the room given back).</summary>
+    internal int PassRoom
+    {
+        get
+        {
+            var room = _events.Capacity + _leaving.Capacity;
+            foreach (var b in _batches)
+            {
+                room += b.Room;
+            }
+            return room;
+        }
     }
 
     /// <summary>The world's body count the batches' lists have room for (see <see cref="ReserveBatches"/>).</summary>

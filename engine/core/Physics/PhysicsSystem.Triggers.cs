@@ -21,6 +21,19 @@ public sealed partial class PhysicsSystem
     /// and in each trigger's sets for twice what it holds now, so that a steady stream through the triggers
     /// finds room where it went before.
     /// </summary>
+    /// <summary>Gives back the room of the event lists beyond what they hold (after the world has shrunk).</summary>
+    private void ReleaseTriggerRoom()
+    {
+        if (_events.Capacity > _events.Count)
+        {
+            _events.Capacity = _events.Count;
+        }
+        if (_leaving.Capacity > _leaving.Count)
+        {
+            _leaving.Capacity = _leaving.Count;
+        }
+    }
+
     private void ReserveTriggerRoom(int bodies)
     {
         if (bodies <= _triggerRoomFor)

@@ -200,9 +200,15 @@ public sealed partial class PhysicsSystem : EngineModule
             world.Trim();
             _removedSinceTrim = 0;
             Headroom.AfterTrim(world.RigidBodies.Count);
-            // The next world's batches and triggers are given room for it.
+            // The next world's batches and triggers are given room for it; the room made for the largest world
+            // so far is given back (a level of thousands of mentos would leave it to every level after it).
             _batchRoomFor = 0;
             _triggerRoomFor = 0;
+            foreach (var b in _batches)
+            {
+                b.ReleaseRoom();
+            }
+            ReleaseTriggerRoom();
         }
     }
 
