@@ -76,6 +76,8 @@ public sealed class GameManager : Behaviour
         {
             _gameManager = null;
         }
+        // The level is over: the copy routines its gates were given ahead go with it (the next level's gates get their own).
+        XTimeController.ReleaseSpareCopyRoutines();
     }
 
     protected override void OnFirstFrame()

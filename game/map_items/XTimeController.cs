@@ -53,6 +53,20 @@ public sealed class XTimeController : Behaviour, IMentosHolder
 
     public bool IsHidden => _isHidden;
 
+    /// <summary>Copy routines waiting for their next use (shared by all multiplier gates).</summary>
+    public static int SpareCopyRoutines => SpareRoutines.Count;
+
+    /// <summary>
+    /// Lets go of the copy routines waiting for a next use, when the level whose gates were given them has gone;
+    /// routines still running come back as spares when they end.
+    /// </summary>
+    public static void ReleaseSpareCopyRoutines()
+    {
+        _copyRoutinesMade -= SpareRoutines.Count;
+        SpareRoutines.Clear();
+        SpareRoutines.TrimExcess();
+    }
+
     /// <summary>Copies made by all multiplier gates together since the counter last wrapped.</summary>
     public static int CurrentlyGenerated => _currentlyGenerated;
 

@@ -17,6 +17,7 @@ public class ProgressionPlayTests
     public void A_won_level_past_a_building_unlocks_it_makes_the_game_very_hard_and_leads_through_the_level_map_to_the_next_level()
     {
         using var s = new LevelSession();
+        Assert.True(Zestro.Game.MapItem.XTimeController.SpareCopyRoutines > 0, "the gates were given copy routines ahead");
         var players = PlayerDataService.GetInstance(0);
         var buildings = BuildingDataService.GetInstance(0).GetAllBuildingsData();
         s.TapToPlay();
@@ -47,11 +48,12 @@ public class ProgressionPlayTests
         Assert.True(UiSystem.Click(RewardButtons.ContinueButtonName), UiSystem.WhyNotClickable(RewardButtons.ContinueButtonName));
         s.Engine.RunUntil(() => Scenes.IsLoaded(SceneNames.LevelsMap), 300, "the level map");
         Assert.Equal(coins + ranking.Reward, players.GetPlayerCoin());
-        // The closed level is not kept reachable through the kit's coin hook or the pipe's single instance.
+        // The closed level is not kept reachable through the kit's coin hook or the pipe's single instance, and its gates' spare copy routines went with it.
         Assert.False(GameFunctions.RefreshCoin.Target is GameCanvasManager);
         GameFunctions.RefreshCoin();
         var pipe = typeof(Zestro.Game.MapItem.PipeController).GetField("_pipeController", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
         Assert.Null(pipe.GetValue(null));
+        Assert.Equal(0, Zestro.Game.MapItem.XTimeController.SpareCopyRoutines);
         var screen = SceneObject.FindFirst<BuildingProgressDialog>()!;
         s.Engine.RunUntil(() => screen.IsRefreshed, 600, "the new building to be ticked");
         Assert.True(screen.items[0].IsActive);
