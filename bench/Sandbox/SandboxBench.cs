@@ -15,7 +15,7 @@ namespace Geyser.Bench.Sandbox;
 /// The sandbox level played by the autoplayer with a thrower full enough and a multiplier strong enough
 /// to have about 3000 mentos alive at once. Over the frames with at least 2500 live mentos it prints the
 /// mean cost of a whole engine frame (game code included) next to the bare Jitter2 step of the same world
-/// in the same run, their ratio, and the allocations per frame.
+/// in the same run (its Step call with the wake of its workers), their ratio, and the allocations per frame.
 /// </summary>
 public static class SandboxBench
 {
@@ -43,6 +43,7 @@ public static class SandboxBench
         var world = PhysicsSystem.Current.World;
         long stepStart = 0;
         long stepTicks = 0;
+        long stepCallTicks = 0;
         var measuring = false;
         world.PreStep += _ => stepStart = Stopwatch.GetTimestamp();
         world.PostStep += _ =>
@@ -111,6 +112,7 @@ public static class SandboxBench
             PhysicsSystem.PhaseTicks.CopyTo(before, 0);
             PhysicsSystem.PhaseBytes.CopyTo(bytesBefore, 0);
             var bodiesBefore = PhysicsSystem.BodiesMade;
+            var wakeBefore = PhysicsSystem.WakeTicks;
             var roomBefore = PhysicsSystem.RoomMade;
             var m0 = GC.GetAllocatedBytesForCurrentThread();
             var a0 = GC.GetTotalAllocatedBytes(precise: true);
@@ -130,6 +132,9 @@ public static class SandboxBench
             if (measuring)
             {
                 frameTicks += dt;
+                // The bare step: Jitter2's whole Step call, with the wake of its workers that a bare world's
+                // Step makes itself and that the engine makes before its own passes ahead of the step.
+                stepCallTicks += PhysicsSystem.PhaseTicks[3] - before[3] + PhysicsSystem.WakeTicks - wakeBefore;
                 bytes += frameBytes;
                 measured++;
                 for (var p = 0; p < phases.Length; p++)
@@ -182,7 +187,9 @@ public static class SandboxBench
         sampler?.Print(25);
         tables?.Print(steadyFrames);
         var frameMs = frameTicks * 1000.0 / Stopwatch.Frequency / measured;
-        var stepMs = stepTicks * 1000.0 / Stopwatch.Frequency / measured;
+        var stepMs = stepCallTicks * 1000.0 / Stopwatch.Frequency / measured;
+        var eventStepMs = stepTicks * 1000.0 / Stopwatch.Frequency / measured;
+        Console.WriteLine($"  Jitter2 step from its pre-step to its post-step event {eventStepMs:F2} ms a frame (ratio {frameMs / eventStepMs:F2} against it): its Step call without the wake and rest of its workers, which a bare world's Step makes too");
         Console.WriteLine("  physics phases, ms per measured frame: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phases[i] * 1000.0 / Stopwatch.Frequency / measured:F3}")) + $" ({totalFrames} frames run)");
         Console.WriteLine("  main-thread bytes per measured frame in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phaseBytes[i] / (double)measured:F0}")));
         if (steadyFrames > 0)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using JitterPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Fizz.Physics;
@@ -432,7 +433,9 @@ public sealed partial class PhysicsSystem
         _multiStep = false;
         if (bodies >= MultiThreadFrom && _workerThreads > 1)
         {
+            var t0 = Stopwatch.GetTimestamp();
             JitterPool.Instance.ResumeWorkers();
+            WakeTicks += Stopwatch.GetTimestamp() - t0;
             _workersResumed = true;
         }
     }

@@ -52,6 +52,13 @@ public sealed partial class PhysicsSystem : EngineModule
     /// <summary>Bytes the main thread allocated in each phase since the last reset, like <see cref="PhaseTicks"/> (the step's workers not counted).</summary>
     internal static readonly long[] PhaseBytes = new long[6];
 
+    /// <summary>
+    /// Stopwatch ticks spent waking Jitter2's workers at the start of the fixed steps since the last reset. A
+    /// bare world's step wakes them itself, inside its own call; the engine wakes them before its passes that
+    /// run ahead of the step, so that their cost is counted here rather than in the "step" phase.
+    /// </summary>
+    internal static long WakeTicks;
+
     /// <summary>Jitter2 bodies made since the engine's reset (a pooled body taken back is not counted).</summary>
     internal static long BodiesMade { get; private set; }
 
@@ -219,6 +226,7 @@ public sealed partial class PhysicsSystem : EngineModule
     {
         Array.Clear(PhaseTicks);
         Array.Clear(PhaseBytes);
+        WakeTicks = 0;
         BodiesMade = 0;
         RoomMade = 0;
         CollideWithAll(LayerMasks);
