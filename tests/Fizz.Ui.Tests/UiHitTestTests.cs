@@ -311,6 +311,41 @@ public class UiHitTestTests
         Assert.Equal(["A", "A"], seen);
     }
 
+    [Fact]
+    public void An_idle_screen_under_a_moving_pointer_makes_no_garbage()
+    {
+        using var t = new TestEngine();
+        var canvas = UiFactory.Canvas("Start");
+        var dialog = UiFactory.Dialog(canvas.Transform, "Level", "Level 7", new Vector2(900, 1200), popIn: false);
+        UiFactory.Text(dialog.Transform, "Goal", "Fill the bottle", 48f);
+        MakeButton(dialog.Transform, "Play", new Vector2(0, -300), new Vector2(400, 160));
+        UiFactory.Switch(dialog.Transform, "Sound", isOn: true);
+        UiFactory.Slider(dialog.Transform, "Volume", new Vector2(500, 60), UiPalette.Green);
+        var list = UiFactory.ScrollView(dialog.Transform, "Boosts", new Vector2(700, 300));
+        for (var i = 0; i < 4; i++)
+        {
+            UiFactory.Button(list.Content!.Transform, $"Boost {i}", "Buy", UiPalette.Orange, new Vector2(600, 120));
+        }
+        // The pointer sweeps the screen (over the buttons, the list, the switch and the empty dimmer) without pressing.
+        Vector2[] path = [new(100, 100), new(540, 660), new(540, 960), new(300, 1300), new(900, 1700), new(540, 1100)];
+        void Sweep()
+        {
+            foreach (var p in path)
+            {
+                t.PointerMove(p, frames: 12);
+            }
+        }
+        Sweep();
+        Sweep();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.NotNull(UiSystem.HitTest(new Vector2(540, 1100)));
+    }
+
     private sealed class ClickCounter : Behaviour
     {
         public int Clicks;

@@ -21,9 +21,11 @@ internal sealed class JitterHeadroom
     /// <summary>
     /// Contacts (and touching neighbours) a body has room for when it enters: a sphere in a heap touches up to
     /// twelve others and a wall, and keeps the contacts of the neighbours whose bounds still overlap its own
-    /// (up to 26 around it in a packed heap) until they are broken.
+    /// (up to 26 around it in a packed heap) until they are broken; a mentos deep in a pouring heap, among
+    /// neighbours whose bounds are widened by their motion, was seen with more than 37 (a prime, as the
+    /// sizes of a set are: room for 47 is room for exactly 47).
     /// </summary>
-    internal const int ContactsPerBody = 31;
+    internal const int ContactsPerBody = 47;
 
     /// <summary>Contacts a body in a heap brings (each of its up to twelve neighbours shares one with it, and the walls).</summary>
     internal const int ContactsPerHeapBody = 4;
@@ -50,7 +52,7 @@ internal sealed class JitterHeadroom
     private static readonly FieldInfo? IslandsToSleep = Find(typeof(World), "inactivateIslands", Instance);
     private static readonly FieldInfo? MovedProxies = Find(typeof(DynamicTree), "movedProxies", Instance);
     private static readonly FieldInfo? PotentialPairs = Find(typeof(DynamicTree), "potentialPairs", Instance);
-    private static readonly PropertyInfo? PairCount = PotentialPairs?.FieldType.GetProperty("Count");
+    private static readonly FieldInfo? PairCountField = PotentialPairs is null ? null : Find(PotentialPairs.FieldType, "count", Instance);
     private static readonly FieldInfo? PairSlots = PotentialPairs is null ? null : Find(PotentialPairs.FieldType, "Slots", BindingFlags.Instance | BindingFlags.Public);
     private static readonly MethodInfo? PairResize = PotentialPairs is null ? null : FindMethod(PotentialPairs.FieldType, "Resize");
     private static readonly MethodInfo? ArbiterBag = DeferredArbiters is null ? null : FindMethod(DeferredArbiters.FieldType, "EnsureCapacity");
@@ -66,6 +68,7 @@ internal sealed class JitterHeadroom
     private readonly Stack<Island>? _islandPool;
     private int _bodiesReserved;
     private int _arbitersReserved;
+    private int _pairBias;
 
     public JitterHeadroom(World world)
     {
@@ -158,6 +161,11 @@ internal sealed class JitterHeadroom
     {
         _bodiesReserved = 0;
         _arbitersReserved = 0;
+        // The pair set may shrink again to what the next world needs.
+        if (_pairBias != 0 && PotentialPairs?.GetValue(_world.DynamicTree) is { } pairs)
+        {
+            SetPairBias(pairs, 0);
+        }
         var contacts = 0;
         if (_shards is not null)
         {
@@ -259,25 +267,57 @@ internal sealed class JitterHeadroom
     }
 
     /// <summary>
-    /// The broad phase's set of overlapping pairs doubles when half full and shrinks to four times its count
-    /// when under an eighth full: it is given room for four times the pairs there are now, so that it neither
-    /// grows before they have doubled nor shrinks before they have halved.
+    /// The broad phase's set of overlapping pairs doubles when its count passes half its size and shrinks to
+    /// four times its count when the count falls under an eighth of its size. Its pairs follow how closely the
+    /// bodies are packed more than how many there are: a heap that settles, sleeps or wakes under a steady
+    /// stream can halve or double them with no body added, and the set then shrinks and grows back (4 MB at
+    /// 3000 mentos), long after the last new high. So, when the bodies or the contacts reach a new high, the
+    /// set is given room for twice the pairs there are now, and its count is raised by a sixteenth of its
+    /// size: it shrinks only when its real pairs fall under a sixteenth of its size, and grows when they pass
+    /// seven sixteenths of it. The count is read nowhere else than in those two checks and in the tree's statistics
+    /// (<c>DynamicTree.HashSetInfo</c>, which shows it raised). The size of the set decides the order in
+    /// which the narrow phase meets the pairs, and so the order of the contacts in the solver: a world whose
+    /// set is sized differently does not settle to the same bits (the heap in <c>HeadroomTests</c>, whose
+    /// pairs stay within the smallest size, settles exactly the same).
     /// </summary>
     private void ReservePairs()
     {
-        if (PotentialPairs?.GetValue(_world.DynamicTree) is not { } pairs || PairSlots?.GetValue(pairs) is not Array slots || PairCount?.GetValue(pairs) is not int count)
+        if (PotentialPairs?.GetValue(_world.DynamicTree) is not { } pairs || PairSlots?.GetValue(pairs) is not Array slots || PairCountField?.GetValue(pairs) is not int count)
         {
             return;
         }
-        var size = MinimumPairSlots;
-        while (size < 4 * count)
-        {
-            size *= 2;
-        }
+        var size = PairSlotsFor(count - _pairBias);
         if (slots.Length < size)
         {
             PairResize?.Invoke(pairs, [size]);
         }
+        SetPairBias(pairs, Math.Max(size, slots.Length) / 16);
+    }
+
+    /// <summary>Raises (or lowers back) the pair set's count by the phantom pairs that keep it from shrinking.</summary>
+    private void SetPairBias(object pairs, int bias)
+    {
+        if (PairCountField?.GetValue(pairs) is not int count)
+        {
+            return;
+        }
+        PairCountField.SetValue(pairs, Math.Max(0, count - _pairBias) + bias);
+        _pairBias = bias;
+    }
+
+    /// <summary>
+    /// The size the pair set is given for so many pairs now: with its count raised by a sixteenth of its size,
+    /// seven sixteenths of it hold twice the pairs (a power of two, as all its sizes are).
+    /// </summary>
+    internal static int PairSlotsFor(int pairs)
+    {
+        var want = 32L * pairs / 7;
+        var size = MinimumPairSlots;
+        while (size < want)
+        {
+            size *= 2;
+        }
+        return size;
     }
 
     /// <summary>The smallest size of the pair set (a power of two, as all its sizes are).</summary>

@@ -18,8 +18,9 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// When the world reaches a new high of bodies: room in the step's event and leaving lists for every body,
-    /// and in each trigger's sets for twice what it holds now, so that a steady stream through the triggers
-    /// finds room where it went before.
+    /// and in each trigger's sets for twice what it holds now and at least a quarter of the bodies, so that a
+    /// steady stream through the triggers finds room where it went before, and a bucket or a can that fills
+    /// after the last new high finds room for its catch (a trigger's room costs about 28 bytes a body).
     /// </summary>
     /// <summary>Gives back the room of the event lists beyond what they hold (after the world has shrunk).</summary>
     private void ReleaseTriggerRoom()
@@ -45,7 +46,7 @@ public sealed partial class PhysicsSystem
         _leaving.EnsureCapacity(_triggerRoomFor);
         foreach (var t in _triggers)
         {
-            var room = 2 * (t.Inside?.Count ?? 0) + 16;
+            var room = Math.Max(2 * (t.Inside?.Count ?? 0) + 16, _triggerRoomFor / 4);
             t.Inside?.EnsureCapacity(room);
             t.Hits?.EnsureCapacity(room);
         }

@@ -24,6 +24,7 @@ public sealed class UiLayoutGroup : Behaviour
     private Vector2 _cellSize = new(200, 200);
     private bool _fitContent = true;
     private bool _stretchChildren;
+    private readonly List<UiRect> _arranged = [];
 
     public UiLayoutDirection Direction
     {
@@ -84,7 +85,9 @@ public sealed class UiLayoutGroup : Behaviour
         {
             return;
         }
-        var children = new List<UiRect>();
+        // The group is arranged every frame: the children are gathered in a list it keeps, emptied after use.
+        var children = _arranged;
+        children.Clear();
         foreach (var t in Transform.ChildList)
         {
             var o = t.SceneObject;
@@ -105,6 +108,7 @@ public sealed class UiLayoutGroup : Behaviour
                 ArrangeGrid(self, children);
                 break;
         }
+        children.Clear();
     }
 
     private void ArrangeColumn(UiRect self, List<UiRect> children)

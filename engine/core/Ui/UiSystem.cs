@@ -158,7 +158,7 @@ public sealed partial class UiSystem : EngineModule
         {
             return null;
         }
-        var children = o.Transform.Children;
+        var children = o.Transform.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
         {
             var hit = RaycastIn(children[i].SceneObject, point, isRoot: false);
@@ -177,7 +177,7 @@ public sealed partial class UiSystem : EngineModule
 
     private static bool CatchesPointer(SceneObject o)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             switch (c)
             {
