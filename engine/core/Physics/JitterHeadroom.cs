@@ -220,18 +220,24 @@ internal sealed class JitterHeadroom
             }
         }
         // A floor or a bucket under a heap touches many bodies at once, more as the heap grows: a body that
-        // is busy now gets room for contacts with every body there may be.
+        // is busy now gets room for contacts with every body there may be. A wall or a bucket's side that
+        // the heap reaches later (a moved or fixed body, never a mentos) gets room for four times the
+        // contacts it has now.
         if (BodyContacts is not null)
         {
             foreach (var body in _world.RigidBodies)
             {
-                if (BodyContacts.GetValue(body) is HashSet<Arbiter> { Count: >= BusyBody } contacts)
+                if (BodyContacts.GetValue(body) is not HashSet<Arbiter> { Count: > 0 } contacts)
                 {
-                    contacts.EnsureCapacity(target);
-                    if (BodyConnections?.GetValue(body) is List<Jitter2.Dynamics.RigidBody> { Count: >= BusyBody } connections)
-                    {
-                        connections.EnsureCapacity(target);
-                    }
+                    continue;
+                }
+                var room = contacts.Count >= BusyBody ? target
+                    : body.MotionType != MotionType.Dynamic ? 4 * contacts.Count + ContactsPerBody
+                    : 0;
+                if (room > 0)
+                {
+                    contacts.EnsureCapacity(room);
+                    (BodyConnections?.GetValue(body) as List<Jitter2.Dynamics.RigidBody>)?.EnsureCapacity(room);
                 }
             }
         }
