@@ -19,8 +19,6 @@ public class MentosStreamAllocationTests
     public void A_steady_pooled_stream_through_a_multiplier_gate_into_a_bucket_allocates_nothing()
     {
         using var s = new LevelSession();
-        // Left out: the start screen's pointer dispatch, which has garbage of its own (not the stream's).
-        UiSystem.InputEnabled = false;
         PhysicsSystem.Gravity = new Vector3(0, s.Manager.gravity, 0);
         // Far to the side of the level's shaft: the gate, and the bucket under it.
         var at = new Vector3(40, 20, 0);
@@ -58,6 +56,30 @@ public class MentosStreamAllocationTests
         Assert.True(gate.CopiesMade - copiesBefore > 50, $"the gate kept multiplying ({gate.CopiesMade - copiesBefore} copies)");
         Assert.True(bucket.numberOfMentos - caughtBefore > 100, $"the bucket kept catching ({bucket.numberOfMentos - caughtBefore})");
         Assert.True(failure is null, failure + " on the main thread, in each of three windows");
+    }
+
+    [Fact]
+    public void The_level_start_screen_under_a_moving_pointer_allocates_nothing()
+    {
+        using var s = new LevelSession();
+        // The pointer wanders over the start screen (the tap-to-play button, the HUD's buttons, empty sky) without pressing.
+        Vector2[] path = [new(540, 300), LevelSession.Middle, new(100, 1800), new(980, 1800), new(540, 960), new(200, 200)];
+        void Sweep()
+        {
+            foreach (var p in path)
+            {
+                s.Engine.PointerMove(p, frames: 10);
+            }
+        }
+        Sweep();
+        Sweep();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(s.Thrower.Enabled, "still on the start screen");
+        Assert.Equal(0, bytes);
     }
 
     /// <summary>Pours one mentos from the level's pool each frame while fewer than <see cref="Limit"/> are alive, so the stream stays the same size.</summary>
