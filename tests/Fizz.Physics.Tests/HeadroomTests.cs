@@ -80,6 +80,8 @@ public sealed class HeadroomTests
         Assert.True(heapArbiters >= 600 * JitterHeadroom.ContactsPerHeapBody, $"room for the heap's contacts ({heapArbiters})");
         Assert.True(headroom.BodiesReserved >= 600);
         Assert.True(headroom.PooledArbiters + headroom.ArbitersInUse >= heapArbiters, $"blank arbiters waiting ({headroom.PooledArbiters}, {headroom.ArbitersInUse} in use)");
+        // The broad phase's pair set grew by itself after the last reservation: its raised count follows its size.
+        Assert.Equal(headroom.PairSlotCount / 16, headroom.PairBias);
         var passRoom = PhysicsSystem.Current.PassRoom;
         Assert.True(passRoom >= 600, $"room in the passes' lists ({passRoom})");
 

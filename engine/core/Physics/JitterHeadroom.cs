@@ -69,6 +69,8 @@ internal sealed class JitterHeadroom
     private int _bodiesReserved;
     private int _arbitersReserved;
     private int _pairBias;
+    private object? _pairs;
+    private int _pairBiasSlots;
 
     public JitterHeadroom(World world)
     {
@@ -105,6 +107,12 @@ internal sealed class JitterHeadroom
         }
     }
 
+    /// <summary>The phantom pairs the broad phase's pair set counts now, which keep it from shrinking (0 before the first reservation and after a trim).</summary>
+    internal int PairBias => _pairBias;
+
+    /// <summary>The slots of the broad phase's pair set now.</summary>
+    internal int PairSlotCount => PotentialPairs?.GetValue(_world.DynamicTree) is { } pairs && PairSlots?.GetValue(pairs) is Array slots ? slots.Length : 0;
+
     /// <summary>Blank arbiters waiting in the world's pool.</summary>
     internal int PooledArbiters => _arbiterPool?.Count ?? 0;
 
@@ -128,6 +136,13 @@ internal sealed class JitterHeadroom
         if (!Enabled)
         {
             return;
+        }
+        // The set grew by itself since its count was raised (its pairs passed what it had room for): the raise
+        // follows its new size, or it could shrink again.
+        if (_pairs is not null && PairSlots?.GetValue(_pairs) is Array slots && slots.Length != _pairBiasSlots)
+        {
+            SetPairBias(_pairs, slots.Length / 16);
+            _pairBiasSlots = slots.Length;
         }
         if (bodies > _bodiesReserved)
         {
@@ -162,9 +177,10 @@ internal sealed class JitterHeadroom
         _bodiesReserved = 0;
         _arbitersReserved = 0;
         // The pair set may shrink again to what the next world needs.
-        if (_pairBias != 0 && PotentialPairs?.GetValue(_world.DynamicTree) is { } pairs)
+        if (_pairs is not null)
         {
-            SetPairBias(pairs, 0);
+            SetPairBias(_pairs, 0);
+            _pairs = null;
         }
         var contacts = 0;
         if (_shards is not null)
@@ -293,11 +309,15 @@ internal sealed class JitterHeadroom
             return;
         }
         var size = PairSlotsFor(count - _pairBias);
-        if (slots.Length < size)
+        // A set more than twice as large as that was left by a larger world: it is brought to the size for
+        // this one (as it would shrink by itself at its next removal, were its count not raised).
+        if (slots.Length < size || slots.Length > 2 * size)
         {
             PairResize?.Invoke(pairs, [size]);
         }
-        SetPairBias(pairs, Math.Max(size, slots.Length) / 16);
+        _pairs = pairs;
+        _pairBiasSlots = size;
+        SetPairBias(pairs, size / 16);
     }
 
     /// <summary>Raises (or lowers back) the pair set's count by the phantom pairs that keep it from shrinking.</summary>
