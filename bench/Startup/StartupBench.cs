@@ -142,28 +142,11 @@ public static class StartupBench
         {
             Directory.Delete(folder, recursive: true);
         }
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = root,
-        };
-        foreach (var a in new[] { "publish", Path.Combine("app", "Geyser.csproj"), "-c", "Release", "-r", rid, "-o", folder, "-v", "q", "-nologo" })
-        {
-            info.ArgumentList.Add(a);
-        }
         Console.WriteLine($"startup: publishing the game for {rid} into {folder} ...");
-        using var child = Process.Start(info)!;
-        var stdout = child.StandardOutput.ReadToEndAsync();
-        var stderr = child.StandardError.ReadToEndAsync();
-        child.WaitForExit();
-        var launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? "Geyser.exe" : "Geyser");
-        if (child.ExitCode != 0 || !File.Exists(launcher))
+        var launcher = Publish(root, Path.Combine("app", "Geyser.csproj"), rid, folder, "Geyser", out problem);
+        if (launcher is null)
         {
-            problem = $"dotnet publish exited with {child.ExitCode}: " + (stdout.Result + stderr.Result).Trim()
-                + "; the native compile links with the platform's C toolchain (on Debian or Ubuntu: apt-get install clang lld; README, \"Shipping the game\")";
-            return null;
+            problem += "; the native compile links with the platform's C toolchain (on Debian or Ubuntu: apt-get install clang lld; README, \"Shipping the game\")";
         }
         return launcher;
     }
@@ -183,6 +166,18 @@ public static class StartupBench
         }
         var rid = RuntimeInformation.RuntimeIdentifier;
         var folder = Path.Combine(root, "bench", "obj", "startup", "bare-" + rid);
+        var exe = Publish(root, Path.Combine("bench", "StartupBare", "StartupBare.csproj"), rid, folder, "startup-bare", out problem);
+        if (exe is null)
+        {
+            Console.WriteLine("startup: the natively compiled bare program could not be published (" + problem + "); it is left out.");
+        }
+        return exe;
+    }
+
+    /// <summary>Publishes <paramref name="project"/> for <paramref name="rid"/> into <paramref name="folder"/>; returns its executable, or none with the reason.</summary>
+    private static string? Publish(string root, string project, string rid, string folder, string name, out string problem)
+    {
+        problem = "";
         var info = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -190,7 +185,7 @@ public static class StartupBench
             UseShellExecute = false,
             WorkingDirectory = root,
         };
-        foreach (var a in new[] { "publish", Path.Combine("bench", "StartupBare", "StartupBare.csproj"), "-c", "Release", "-r", rid, "-o", folder, "-v", "q", "-nologo" })
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", rid, "-o", folder, "-v", "q", "-nologo" })
         {
             info.ArgumentList.Add(a);
         }
@@ -198,11 +193,10 @@ public static class StartupBench
         var stdout = child.StandardOutput.ReadToEndAsync();
         var stderr = child.StandardError.ReadToEndAsync();
         child.WaitForExit();
-        var exe = Path.Combine(folder, OperatingSystem.IsWindows() ? "startup-bare.exe" : "startup-bare");
+        var exe = Path.Combine(folder, OperatingSystem.IsWindows() ? name + ".exe" : name);
         if (child.ExitCode != 0 || !File.Exists(exe))
         {
             problem = $"dotnet publish exited with {child.ExitCode}: " + (stdout.Result + stderr.Result).Trim();
-            Console.WriteLine("startup: the natively compiled bare program could not be published (" + problem + "); it is left out.");
             return null;
         }
         return exe;
