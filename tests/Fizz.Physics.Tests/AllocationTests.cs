@@ -70,6 +70,45 @@ public sealed class AllocationTests
     }
 
     /// <summary>
+    /// A body put into a trigger by hand is tested by a part of the passes that no step has used for a hit
+    /// before, against more triggers than it last visited; its lists and visit stamps were made with the
+    /// bodies and the triggers, so that first test makes no garbage (on the workers, a part first handed
+    /// bodies in a busier step is in the same place).
+    /// </summary>
+    [Fact]
+    public void A_body_first_put_into_a_trigger_by_hand_allocates_nothing()
+    {
+        using var t = new TestEngine();
+        Build.Floor(top: -4f);
+        var gate = Build.Trigger(Vector3.Zero, new Vector3(2f, 0.3f, 2f), "gate").Add<Counter>();
+        for (var i = 0; i < 5; i++)
+        {
+            Build.Trigger(new Vector3(6f, i, 0f), new Vector3(1f, 0.3f, 1f), $"side{i}");
+        }
+        Build.Ball(new Vector3(0f, 2f, 0f), name: "faller");
+        var moved = Build.Ball(new Vector3(-5f, -3.9f, 0f), name: "moved");
+        t.Step(240);
+        Assert.Equal(1, gate.Enters);
+        // More triggers come (a gate's copies), and the body is moved by hand once away from all of them,
+        // so that only the first test of a body moved by hand against the larger set is left.
+        for (var i = 0; i < 10; i++)
+        {
+            Build.Trigger(new Vector3(-6f + i, 4f, 3f), new Vector3(0.5f, 0.3f, 0.5f), $"copy{i}");
+        }
+        moved.Transform.Position = new Vector3(-6f, -3.9f, 0f);
+        t.Step(30);
+
+        var phases = (long[])PhysicsSystem.PhaseBytes.Clone();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        moved.Transform.Position = Vector3.Zero;
+        t.Step(1);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, gate.Enters);
+        Assert.True(bytes == 0, $"{bytes} B (" + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {PhysicsSystem.PhaseBytes[i] - phases[i]} B")) + ")");
+    }
+
+    /// <summary>
     /// A stream like the game's, with every body spawned from a pool: a source at the top pours a ball each
     /// frame, each gate adds a copy of every ball that enters it for the first time, a second routine puts
     /// each copy on the default layer after a moment, and the bucket at the bottom destroys what falls in.

@@ -164,13 +164,23 @@ public sealed partial class PhysicsSystem
             End = end;
         }
 
+        /// <summary>Room in the visit stamps for <paramref name="slots"/> fixed bodies or triggers.</summary>
+        public void ReserveStamps(int slots)
+        {
+            if (Seen.Length < slots)
+            {
+                Seen = new int[slots];
+                Stamp = 0;
+            }
+        }
+
         /// <summary>Starts a new visit round over <paramref name="slots"/> fixed bodies or triggers.</summary>
         public int NextStamp(int slots)
         {
             if (Seen.Length < slots)
             {
-                Seen = new int[Math.Max(slots, Seen.Length * 2)];
-                Stamp = 0;
+                // Not reached while the stamp room follows the rebuilt trigger and fixed-body lists.
+                ReserveStamps(Math.Max(slots, Seen.Length * 2));
             }
             if (++Stamp == int.MaxValue)
             {
@@ -274,7 +284,7 @@ public sealed partial class PhysicsSystem
             {
                 room += b.Room;
             }
-            return room;
+            return room + _serialBatch.Room + _deferredBatch.Room;
         }
     }
 
@@ -307,6 +317,10 @@ public sealed partial class PhysicsSystem
         {
             _batches[i].Reserve(range);
         }
+        // The calling thread's own batches (bodies moved before the step, write-backs left to it) are
+        // given the same fair part: they hold a few bodies at a time, and grow only past a new high of those.
+        _serialBatch.Reserve(range);
+        _deferredBatch.Reserve(range);
     }
 
     private void EnsureBatches(int count)
@@ -320,8 +334,46 @@ public sealed partial class PhysicsSystem
         for (var i = _batches.Length; i < count; i++)
         {
             grown[i] = new Batch(this, i);
+            grown[i].ReserveStamps(_stampRoom);
         }
         _batches = grown;
+    }
+
+    /// <summary>Slots every batch's visit stamps have room for (see <see cref="ReserveStamps"/>).</summary>
+    private int _stampRoom;
+
+    /// <summary>
+    /// When the triggers or fixed bodies reach a new high, gives every batch's visit stamps room for twice as
+    /// many, so that a batch first handed a part in a later step (more bodies awake, a slower worker's part
+    /// taken) finds its room made and the passes on the workers make no garbage.
+    /// </summary>
+    private void ReserveStamps(int slots)
+    {
+        if (slots <= _stampRoom)
+        {
+            return;
+        }
+        RoomMade++;
+        _stampRoom = Math.Max(2 * slots, 16);
+        _deferredBatch.ReserveStamps(_stampRoom);
+        _serialBatch.ReserveStamps(_stampRoom);
+        foreach (var b in _batches)
+        {
+            b.ReserveStamps(_stampRoom);
+        }
+    }
+
+    /// <summary>Gives the stamp room made for the largest world so far back, keeping what the present one needs.</summary>
+    private void ReleaseStamps()
+    {
+        _stampRoom = 0;
+        _deferredBatch.Seen = [];
+        _serialBatch.Seen = [];
+        foreach (var b in _batches)
+        {
+            b.Seen = [];
+        }
+        ReserveStamps(Math.Max(_triggers.Count, _fixedBodies.Count));
     }
 
     /// <summary>Runs a pass of <paramref name="parts"/> parts as <paramref name="tasks"/> tasks (task <c>k</c> queued to worker <c>k</c>).</summary>

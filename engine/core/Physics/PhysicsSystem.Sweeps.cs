@@ -53,6 +53,7 @@ public sealed partial class PhysicsSystem
         {
             _fixedBodies[i].FixedSlot = i;
         }
+        ReserveStamps(_fixedBodies.Count);
         _slabs.Rebuild(_fixedBodies, static link =>
         {
             var shapes = link.Body.Shapes;

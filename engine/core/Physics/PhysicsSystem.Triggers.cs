@@ -301,6 +301,7 @@ public sealed partial class PhysicsSystem
     private void RebuildTriggerSlabs()
     {
         _triggerSlabsDirty = false;
+        ReserveStamps(_triggers.Count);
         _triggerSlabs.Rebuild(_triggers, static t =>
         {
             if (t.Shapes.Count == 0 || t.TriggerBody is not null)

@@ -215,7 +215,57 @@ public sealed partial class PhysicsSystem : EngineModule
             {
                 b.ReleaseRoom();
             }
+            _serialBatch.ReleaseRoom();
+            _deferredBatch.ReleaseRoom();
+            ReleaseStepLists();
             ReleaseTriggerRoom();
+            ReleaseStamps();
+        }
+    }
+
+    /// <summary>The world's body count the step's own lists were last given room for.</summary>
+    private int _stepListsRoomFor;
+
+    /// <summary>
+    /// When the world reaches a new high of bodies, gives the lists of bodies a frame queues for the step
+    /// (those entering the world, changed, pushed near a trigger, to sweep, with forces) room for an eighth
+    /// of them: a stream whose pool hands out a larger batch of mentos at once, or whose gates copy more in
+    /// one frame than before, then finds its room made.
+    /// </summary>
+    private void ReserveStepLists(int bodies)
+    {
+        if (bodies <= _stepListsRoomFor)
+        {
+            return;
+        }
+        RoomMade++;
+        _stepListsRoomFor = bodies + bodies / 4 + 32;
+        var room = _stepListsRoomFor / 8 + 64;
+        _pendingBodies.EnsureCapacity(room);
+        _pendingColliders.EnsureCapacity(room);
+        _rebuild.EnsureCapacity(room);
+        _moved.EnsureCapacity(room);
+        _sweepList.EnsureCapacity(room);
+        _forces.EnsureCapacity(room);
+    }
+
+    /// <summary>Gives back the step lists' room beyond what they hold (after the world has shrunk).</summary>
+    private void ReleaseStepLists()
+    {
+        _stepListsRoomFor = 0;
+        TrimList(_pendingBodies);
+        TrimList(_pendingColliders);
+        TrimList(_rebuild);
+        TrimList(_moved);
+        TrimList(_sweepList);
+        TrimList(_forces);
+    }
+
+    private static void TrimList<T>(List<T> list)
+    {
+        if (list.Capacity > list.Count)
+        {
+            list.Capacity = list.Count;
         }
     }
 
@@ -273,6 +323,7 @@ public sealed partial class PhysicsSystem : EngineModule
             _multiStep = _bodies.Count >= MultiThreadFrom && _workerThreads > 1;
             Headroom.BeforeStep(world.RigidBodies.Count);
             ReserveTriggerRoom(world.RigidBodies.Count);
+            ReserveStepLists(world.RigidBodies.Count);
             t1 = Stopwatch.GetTimestamp();
             b1 = GC.GetAllocatedBytesForCurrentThread();
             PushTransforms(dt);
