@@ -74,6 +74,37 @@ public class ParticleEffectTests
         Assert.False(fx.IsPlaying);
     }
 
+    /// <summary>
+    /// A looping stream like a bottle's bubbles, set up on its template and started later in the level: the
+    /// room for what it can have alive is made when it goes live, so starting and playing it makes no garbage.
+    /// </summary>
+    [Fact]
+    public void A_looping_stream_has_its_room_made_when_it_goes_live_and_never_grows_while_it_plays()
+    {
+        using var t = new TestEngine();
+        var template = SceneObject.CreateTemplate("Bubbles");
+        var stream = template.AddComponent<ParticleEffect>();
+        stream.PlayOnAwake = false;
+        stream.Loop = true;
+        stream.Rate = 28f;
+        stream.SetLifetime(0.5f, 1.3f);
+        var fx = SceneObject.Spawn(template, new SceneObject("Bottle").Transform).GetComponent<ParticleEffect>()!;
+        t.Step(10);
+
+        var most = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Play();
+        for (var i = 0; i < 1200; i++)
+        {
+            t.Step(1);
+            most = Math.Max(most, fx.ParticleCount);
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(most > 32, $"the stream kept {most} particles alive at most");
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void Gravity_and_speed_move_the_particles()
     {

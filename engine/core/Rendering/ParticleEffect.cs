@@ -233,6 +233,7 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Starts a new cycle: the burst fires at once, the stream runs for <see cref="Duration"/>.</summary>
     public void Play()
     {
+        ReserveForCycles();
         _emitting = true;
         _cycleTime = 0f;
         _emitDebt = 0f;
@@ -248,6 +249,31 @@ public sealed class ParticleEffect : Renderer
         if (_particles.Length < _s.MaxParticles)
         {
             Array.Resize(ref _particles, _s.MaxParticles);
+        }
+    }
+
+    /// <summary>
+    /// The most particles the effect's own cycles can have alive at once: what the stream emits within the
+    /// longest lifetime, and every burst that lifetime can span (one, or for a loop each cycle start in it).
+    /// </summary>
+    private int MostAliveFromCycles()
+    {
+        var life = _s.LifetimeMax;
+        var bursts = _s.Loop ? (long)(life / _s.Duration) + 1 : 1;
+        var most = (long)MathF.Ceiling(_s.Rate * life) + 1 + bursts * _s.BurstCount;
+        return (int)System.Math.Min(_s.MaxParticles, most);
+    }
+
+    /// <summary>
+    /// Makes room for what the effect's cycles can have alive, so that a stream (a bottle's bubbles) finds its
+    /// room made when it goes live or starts, instead of growing its buffer while it plays.
+    /// </summary>
+    private void ReserveForCycles()
+    {
+        var most = MostAliveFromCycles();
+        if (_particles.Length < most)
+        {
+            Array.Resize(ref _particles, most);
         }
     }
 
@@ -428,6 +454,7 @@ public sealed class ParticleEffect : Renderer
     protected internal override void OnLive()
     {
         base.OnLive();
+        ReserveForCycles();
         if (_s.PlayOnAwake)
         {
             Play();
