@@ -82,8 +82,11 @@ public sealed class LayerRestore : IEnumerator<Wait>
     /// <summary>The layers a mentos can be on while it falls: settled and fresh.</summary>
     private const int MentosLayers = (1 << PhysicsLayers.Default) | (1 << PhysicsLayers.FreshMentos);
 
-    /// <summary>The colliders the last look found around a mentos (kept: thousands of looks a second).</summary>
-    private static readonly List<Collider> Near = [];
+    /// <summary>
+    /// The colliders the last look found around a mentos (kept: thousands of looks a second), with room for a
+    /// crowded heap, so that a look into a denser heap than any before does not grow it in the middle of a pour.
+    /// </summary>
+    private static readonly List<Collider> Near = new(256);
 
     /// <summary>Whether <paramref name="mentos"/>' sphere overlaps the sphere of another live mentos of the level.</summary>
     /// <remarks>Asks the physics for the colliders around the sphere, so a look costs the same among 30 mentos as among 3000.</remarks>
