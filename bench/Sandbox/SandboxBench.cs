@@ -81,12 +81,14 @@ public static class SandboxBench
         var phaseBytes = new long[phases.Length];
         var bytesBefore = new long[phases.Length];
         // Steady frames: the level made no new mentos object (every spawn took one back from the pool), the
-        // physics world made no new body and no room for a new high of bodies or contacts.
+        // physics world made no new body and no room for a new high of bodies or contacts, and no routine
+        // object or routine list room was made for a new high of routines running at once.
         var madeMost = 0;
         var steadyFrames = 0;
         var poolFrames = 0;
         var bodyFrames = 0;
         var roomFrames = 0;
+        var keptFrames = 0;
         long steadyBytes = 0;
         long steadyMainBytes = 0;
         var steadyDirty = 0;
@@ -114,6 +116,7 @@ public static class SandboxBench
             var bodiesBefore = PhysicsSystem.BodiesMade;
             var wakeBefore = PhysicsSystem.WakeTicks;
             var roomBefore = PhysicsSystem.RoomMade;
+            var keptBefore = PoolGrowth.Made;
             var m0 = GC.GetAllocatedBytesForCurrentThread();
             var a0 = GC.GetTotalAllocatedBytes(precise: true);
             var t0 = Stopwatch.GetTimestamp();
@@ -128,7 +131,10 @@ public static class SandboxBench
             var newBody = PhysicsSystem.BodiesMade != bodiesBefore;
             // The physics made room ahead of need for a new high of bodies or contacts (kept, not garbage).
             var newRoom = PhysicsSystem.RoomMade != roomBefore;
-            tables?.Read(world, measuring && !grew && !newBody && !newRoom);
+            // More routines ran at once than ever before: the engine or a gate made a routine object or list
+            // room to keep for reuse (a new high, like a new mentos object, not garbage).
+            var newKept = PoolGrowth.Made != keptBefore;
+            tables?.Read(world, measuring && !grew && !newBody && !newRoom && !newKept);
             if (measuring)
             {
                 frameTicks += dt;
@@ -153,6 +159,10 @@ public static class SandboxBench
                 else if (newRoom)
                 {
                     roomFrames++;
+                }
+                else if (newKept)
+                {
+                    keptFrames++;
                 }
                 else
                 {
@@ -194,13 +204,13 @@ public static class SandboxBench
         Console.WriteLine("  main-thread bytes per measured frame in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {phaseBytes[i] / (double)measured:F0}")));
         if (steadyFrames > 0)
         {
-            Console.WriteLine($"  steady frames (no new mentos, physics body or room made: {steadyFrames} of {measured}, {poolFrames} left out for new mentos, {bodyFrames} for a body made, {roomFrames} for room made in the physics' tables, {madeMost} mentos objects in all): {steadyBytes / (double)steadyFrames:F0} bytes a frame, all threads ({steadyMainBytes / (double)steadyFrames:F0} on the main thread); main thread in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {steadyPhaseBytes[i] / (double)steadyFrames:F0}")) + $"; {steadyDirty} of them allocated anything, the most {steadyWorst} B ({steadyWorstMain} B on the main thread) in frame {steadyWorstAt}");
+            Console.WriteLine($"  steady frames (no new mentos, physics body, room or kept routine made: {steadyFrames} of {measured}, {poolFrames} left out for new mentos, {bodyFrames} for a body made, {roomFrames} for room made in the physics' tables, {keptFrames} for routines or routine room kept for reuse, {madeMost} mentos objects in all): {steadyBytes / (double)steadyFrames:F0} bytes a frame, all threads ({steadyMainBytes / (double)steadyFrames:F0} on the main thread); main thread in the physics phases: " + string.Join(", ", PhysicsSystem.PhaseNames.Select((n, i) => $"{n} {steadyPhaseBytes[i] / (double)steadyFrames:F0}")) + $"; {steadyDirty} of them allocated anything, the most {steadyWorst} B ({steadyWorstMain} B on the main thread) in frame {steadyWorstAt}");
         }
         Console.WriteLine($"  heap with the level still loaded: {heap / 1048576.0:F1} MB (room kept in Jitter2's tables: {(JitterHeadroom.Enabled ? "on" : "off")})");
         // The last line: the garbage of a steady stream (frames that made no new mentos object) as "N B/frame",
         // and next to it the bytes of all measured frames, new mentos objects included.
         var steadyText = steadyFrames > 0 ? $"{steadyBytes / (double)steadyFrames:F0} B/frame" : "no steady frames";
-        Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F2}, steady {steadyText} allocated (all threads, {steadyFrames} frames that made no new mentos, physics body or room), all frames {bytes / (double)measured:F0} B a frame ({bytes / (double)measured / 1024:F1} KiB, all threads, the pool's new mentos included)");
+        Console.WriteLine($"sandbox peak={peak} live mentos, {measured} frames with >= 2500: engine frame {frameMs:F2} ms, bare Jitter2 step {stepMs:F2} ms, ratio {frameMs / stepMs:F2}, steady {steadyText} allocated (all threads, {steadyFrames} frames that made no new mentos, physics body, room or kept routine), all frames {bytes / (double)measured:F0} B a frame ({bytes / (double)measured / 1024:F1} KiB, all threads, the pool's new mentos included)");
         return 0;
     }
 }

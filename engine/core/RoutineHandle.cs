@@ -57,7 +57,7 @@ public sealed class RoutineHandle
     {
         var owned = Owner!.OwnedRoutines ??= [];
         OwnedSlot = owned.Count;
-        owned.Add(this);
+        PoolGrowth.AddKept(owned, this);
     }
 
     /// <summary>Leaves the owner's list (its last entry takes this one's place: the list's order carries no meaning).</summary>

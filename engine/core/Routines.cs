@@ -66,6 +66,9 @@ internal sealed class Routines
         {
             handle = new RoutineHandle(null, null) { Pooled = true };
             _pooledHandles++;
+            // Its place among the spares is made with it, so that putting it back later finds room.
+            _spare.EnsureCapacity(_pooledHandles);
+            PoolGrowth.Note();
         }
         handle.Reuse(owner, body);
         handle.JoinOwner();
@@ -119,11 +122,11 @@ internal sealed class Routines
         handle.Listed = true;
         if (wait.WaitKind == Wait.Kind.EndOfFrame)
         {
-            _endOfFrameWaits.Add(handle);
+            PoolGrowth.AddKept(_endOfFrameWaits, handle);
         }
         else
         {
-            _frameWaits.Add(handle);
+            PoolGrowth.AddKept(_frameWaits, handle);
         }
     }
 
@@ -194,7 +197,7 @@ internal sealed class Routines
             {
                 h.Listed = false;
                 h.Queued = true;
-                _scratch.Add(h);
+                PoolGrowth.AddKept(_scratch, h);
             }
             else
             {

@@ -28,7 +28,12 @@ public sealed class LayerRestore : IEnumerator<Wait>
     /// <summary>A routine for <paramref name="mentos"/> that waits <paramref name="seconds"/> of game time.</summary>
     public static LayerRestore Take(SceneObject mentos, float seconds)
     {
-        var r = Spare.Count > 0 ? Spare.Pop() : new LayerRestore();
+        if (Spare.Count == 0)
+        {
+            Spare.Push(new LayerRestore());
+            PoolGrowth.Note();
+        }
+        var r = Spare.Pop();
         r._mentos = mentos;
         r._incarnation = mentos.Incarnation;
         r._delay = seconds;

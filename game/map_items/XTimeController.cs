@@ -192,6 +192,7 @@ public sealed class XTimeController : Behaviour, IMentosHolder
         {
             SpareRoutines.Push(new CopyRoutine());
             _copyRoutinesMade++;
+            PoolGrowth.Note();
         }
         var routine = SpareRoutines.Pop();
         routine.Begin(this, other, velocity, angularVelocity);

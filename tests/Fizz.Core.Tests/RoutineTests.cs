@@ -119,6 +119,39 @@ public class RoutineTests
         }
     }
 
+    /// <summary>
+    /// Routines run while more run at once than ever before make handles and list room that are kept; the
+    /// same number run again later reuse them, so only the first wave counts as kept for reuse.
+    /// </summary>
+    [Fact]
+    public void Only_a_new_high_of_routines_at_once_makes_something_kept_for_reuse()
+    {
+        using var t = new TestEngine();
+        var host = new SceneObject("H").AddComponent<Host>();
+        var before = PoolGrowth.Made;
+        for (var i = 0; i < 40; i++)
+        {
+            host.RunRoutine(Frames(2));
+        }
+        t.Step(3);
+        var afterFirstWave = PoolGrowth.Made;
+        for (var i = 0; i < 40; i++)
+        {
+            host.RunRoutine(Frames(2));
+        }
+        t.Step(3);
+        var afterSecondWave = PoolGrowth.Made;
+        host.RunRoutine(Frames(1));
+        for (var i = 0; i < 40; i++)
+        {
+            host.RunRoutine(Frames(2));
+        }
+
+        Assert.True(afterFirstWave - before >= 40, $"{afterFirstWave - before} kept for the first 40 at once");
+        Assert.Equal(afterFirstWave, afterSecondWave);
+        Assert.True(PoolGrowth.Made > afterSecondWave, "a 41st at once is a new high");
+    }
+
     [Fact]
     public void Every_routine_still_running_ends_with_its_object_whatever_order_the_others_ended_in()
     {
