@@ -83,9 +83,12 @@ public sealed class CokeAmountController : Behaviour
         {
             return;
         }
-        foreach (var child in boiling.Transform.Children)
+        // By index: every mentos that falls into the coke starts the bubbles again, and a foreach over the
+        // children would box their list's enumerator each time.
+        var streams = boiling.Transform;
+        for (var i = 0; i < streams.ChildCount; i++)
         {
-            child.SceneObject.GetComponent<ParticleEffect>()?.Play();
+            streams.GetChild(i).SceneObject.GetComponent<ParticleEffect>()?.Play();
         }
     }
 
