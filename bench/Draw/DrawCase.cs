@@ -36,6 +36,9 @@ internal static class DrawCase
         var min = int.MaxValue;
         var max = 0;
         var meshes = 0;
+        // The main thread's bytes from one counted frame to the next: the whole frame, drawing included.
+        long allocatedFrom = 0;
+        long allocated = 0;
         var code = WindowHost.Run(new WindowOptions
         {
             Quality = RenderQuality.Low,
@@ -45,10 +48,14 @@ internal static class DrawCase
             OnStarted = () => Scenes.Load(SceneName),
             OnFrame = () =>
             {
+                var now = GC.GetAllocatedBytesForCurrentThread();
                 if (++frames <= WarmUp)
                 {
+                    allocatedFrom = now;
                     return;
                 }
+                allocated += now - allocatedFrom;
+                allocatedFrom = now;
                 min = System.Math.Min(min, WindowHost.SceneDrawCalls);
                 max = System.Math.Max(max, WindowHost.SceneDrawCalls);
                 meshes = WindowHost.SceneMeshesDrawn;
@@ -61,7 +68,7 @@ internal static class DrawCase
             return code;
         }
         var spread = min == max ? "" : $" (between {min} and {max})";
-        Console.WriteLine(ResultPrefix + $"draw {count} mentos: {max} draw calls per frame{spread}, {meshes} meshes drawn");
+        Console.WriteLine(ResultPrefix + $"draw {count} mentos: {max} draw calls per frame{spread}, {meshes} meshes drawn, {allocated / Counted} B a frame allocated on the main thread");
         return 0;
     }
 

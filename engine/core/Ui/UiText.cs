@@ -114,8 +114,22 @@ public sealed class UiText : UiGraphic
     public UiTextLines Layout()
     {
         var size = Rect?.LocalRect.Size ?? Fizz.Ui.Rect.Screen.Size;
-        return UiTextLayout.Layout(_text, size, _fontSize, _wrap, _bestFit, _minFontSize, _lineSpacing);
+        // Laid out again only when something it depends on changed: the window draws every text every frame,
+        // and a layout (lines, widths, best fit's tries) is made of new lists and strings.
+        var key = new LayoutKey(_text, size, _fontSize, _wrap, _bestFit, _minFontSize, _lineSpacing, UiTextLayout.Measurer);
+        if (_layout is null || !key.Equals(_layoutKey))
+        {
+            _layout = UiTextLayout.Layout(_text, size, _fontSize, _wrap, _bestFit, _minFontSize, _lineSpacing);
+            _layoutKey = key;
+        }
+        return _layout;
     }
+
+    private UiTextLines? _layout;
+    private LayoutKey _layoutKey;
+
+    /// <summary>What a layout depends on (the measurer too: the window installs the real font's).</summary>
+    private readonly record struct LayoutKey(string Text, Vector2 Size, float FontSize, bool Wrap, bool BestFit, float MinFontSize, float LineSpacing, IUiTextMeasurer Measurer);
 
     protected internal override void CopyStateFrom(Component source, CopyMap map)
     {

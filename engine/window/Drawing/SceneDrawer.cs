@@ -37,6 +37,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly Dictionary<(FizzMesh, SurfaceKey), Group> _groups = [];
     private readonly List<Group> _activeGroups = [];
+    private readonly List<(FizzMesh, SurfaceKey)> _idleGroups = [];
+
+    /// <summary>The labels of a frame, farthest first (sorted in place, so that drawing them makes no garbage).</summary>
+    private readonly List<(float Distance, int Order, WorldText Text)> _labels = [];
     private readonly List<Blended> _blended = [];
     private readonly List<(MeshRenderer R, FizzMaterial M)> _singles = [];
     private readonly Locations _litLoc;
@@ -229,8 +233,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _blended.Clear();
         _singles.Clear();
         var culler = new Culler(pose, camera.NearClip, camera.FarClip);
-        foreach (var r in RenderSystem.Current.MeshRenderers)
+        // The renderers' lists are walked by index: a foreach over their read-only view boxes an enumerator.
+        var renderers = RenderSystem.Current.MeshRenderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.IsVisible || r.Mesh is not { } mesh || r.Opacity <= 0f)
             {
                 continue;
@@ -269,8 +276,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
             group.Transforms.Add(r.Transform.LocalToWorld);
             group.Colors.Add(material.Color);
         }
-        foreach (var p in RenderSystem.Current.ParticleEffects)
+        var effects = RenderSystem.Current.ParticleEffects;
+        for (var i = 0; i < effects.Count; i++)
         {
+            var p = effects[i];
             if (!p.IsVisible || p.ParticleCount == 0)
             {
                 continue;
@@ -286,10 +295,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             // Groups of meshes and materials that are gone would pile up (and keep their meshes alive): the ones
             // not drawn for a while are dropped now and then, as the GPU copies of their meshes are.
-            foreach (var key in _groups.Where(kv => _frame - kv.Value.LastUsed > IdleGroupFrames).Select(kv => kv.Key).ToList())
+            foreach (var (key, group) in _groups)
+            {
+                if (_frame - group.LastUsed > IdleGroupFrames)
+                {
+                    _idleGroups.Add(key);
+                }
+            }
+            foreach (var key in _idleGroups)
             {
                 _groups.Remove(key);
             }
+            _idleGroups.Clear();
         }
     }
 
@@ -481,7 +498,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         var font = Fonts.Main;
         var tanHalf = MathF.Tan(pose.FieldOfView * 0.5f * MathX.Deg2Rad);
-        foreach (var t in texts.OrderByDescending(t => Vector3.DistanceSquared(t.Anchor, pose.Position)))
+        _labels.Clear();
+        for (var i = 0; i < texts.Count; i++)
+        {
+            _labels.Add((Vector3.DistanceSquared(texts[i].Anchor, pose.Position), i, texts[i]));
+        }
+        // Farthest first; labels as far as each other keep the registry's order.
+        _labels.Sort(static (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order));
+        foreach (var (_, _, t) in _labels)
         {
             if (!t.IsShown)
             {
@@ -517,6 +541,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
             Raylib.DrawTextEx(font, t.Text, at, px, spacing, ToRl(t.Color.WithAlpha(t.Color.A * alpha)));
         }
+        // Not kept past the frame: a label's level may be gone by the next.
+        _labels.Clear();
         Rlgl.DrawRenderBatchActive();
     }
 

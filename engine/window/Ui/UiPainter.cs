@@ -55,9 +55,11 @@ public static class UiPainter
         _scissor = null;
         try
         {
-            foreach (var canvas in canvases)
+            // Lists are walked by index here and below: a foreach over their read-only view would box an
+            // enumerator for every element drawn, every frame.
+            for (var i = 0; i < canvases.Count; i++)
             {
-                DrawNode(canvas.SceneObject, isRoot: true, canvas.Alpha, Matrix3x2.Identity);
+                DrawNode(canvases[i].SceneObject, isRoot: true, canvases[i].Alpha, Matrix3x2.Identity);
             }
         }
         finally
@@ -98,8 +100,10 @@ public static class UiPainter
             var scale = 1f + (pressed.PressedScale - 1f) * pressed.PressBlend;
             correction = Matrix3x2.CreateTranslation(-p) * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(p) * correction;
         }
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var ci = 0; ci < components.Count; ci++)
         {
+            var c = components[ci];
             if (c is UiGraphic { IsVisible: true } g && g.Rect is { } area)
             {
                 var unmasked = !g.Maskable && _scissor is not null;
@@ -141,9 +145,10 @@ public static class UiPainter
         {
             ApplyScissor(Intersect(previous, ToScissor(rect, correction)));
         }
-        foreach (var child in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(child.SceneObject, isRoot: false, alpha, correction);
+            DrawNode(children[i].SceneObject, isRoot: false, alpha, correction);
         }
         if (_scissor != previous)
         {
@@ -278,24 +283,43 @@ public static class UiPainter
     };
 
     /// <summary>The sets of clip planes to draw a partly filled picture with (one pass each); one empty set for a whole picture.</summary>
+    /// <summary>The clips of the image being drawn, made again for each image (the painter draws one image at a time).</summary>
+    private static readonly List<ShapeDrawer.Plane[]> Clips = new(4);
+
+    private static readonly ShapeDrawer.Plane[] OnePlane = new ShapeDrawer.Plane[1];
+
+    /// <summary>A radial fill's wedges: at most four of 90°, each the meet of two half-planes.</summary>
+    private static readonly ShapeDrawer.Plane[][] Wedges = [new ShapeDrawer.Plane[2], new ShapeDrawer.Plane[2], new ShapeDrawer.Plane[2], new ShapeDrawer.Plane[2], new ShapeDrawer.Plane[2]];
+
+    /// <summary>
+    /// The clip regions an image's fill draws in (one without planes when it is whole), kept in lists and
+    /// arrays used again for every image, so that a frame of filled bars and dials makes no garbage; read them
+    /// before the next image asks.
+    /// </summary>
     private static List<ShapeDrawer.Plane[]> FillClips(UiImage img, Vector4 box)
     {
+        Clips.Clear();
         var f = img.FillAmount;
         if (img.FillMethod == UiFillMethod.None || f >= 0.9999f)
         {
-            return [[]];
+            Clips.Add([]);
+            return Clips;
         }
         var (x, y, w, h) = (box.X, box.Y, box.Z, box.W);
         switch (img.FillMethod)
         {
             case UiFillMethod.Horizontal:
-                return img.FillOrigin == UiFillOrigin.Right
-                    ? [[new ShapeDrawer.Plane(new Vector2(1, 0), new Vector2(x + w - f * w, 0))]]
-                    : [[new ShapeDrawer.Plane(new Vector2(-1, 0), new Vector2(x + f * w, 0))]];
+                OnePlane[0] = img.FillOrigin == UiFillOrigin.Right
+                    ? new ShapeDrawer.Plane(new Vector2(1, 0), new Vector2(x + w - f * w, 0))
+                    : new ShapeDrawer.Plane(new Vector2(-1, 0), new Vector2(x + f * w, 0));
+                Clips.Add(OnePlane);
+                return Clips;
             case UiFillMethod.Vertical:
-                return img.FillOrigin == UiFillOrigin.Top
-                    ? [[new ShapeDrawer.Plane(new Vector2(0, -1), new Vector2(0, y + f * h))]]
-                    : [[new ShapeDrawer.Plane(new Vector2(0, 1), new Vector2(0, y + h - f * h))]];
+                OnePlane[0] = img.FillOrigin == UiFillOrigin.Top
+                    ? new ShapeDrawer.Plane(new Vector2(0, -1), new Vector2(0, y + f * h))
+                    : new ShapeDrawer.Plane(new Vector2(0, 1), new Vector2(0, y + h - f * h));
+                Clips.Add(OnePlane);
+                return Clips;
         }
         // Radial: the sector split into wedges of at most 90°, each the meet of two half-planes through the centre.
         var center = new Vector2(x + w * 0.5f, y + h * 0.5f);
@@ -308,15 +332,17 @@ public static class UiPainter
         };
         var sweep = 360f * f * (img.FillClockwise ? 1 : -1);
         var (a, b) = sweep >= 0 ? (start, start + sweep) : (start + sweep, start);
-        var list = new List<ShapeDrawer.Plane[]>();
-        for (var a0 = a; a0 < b - 1e-3f; a0 += 90f)
+        for (var a0 = a; a0 < b - 1e-3f && Clips.Count < Wedges.Length; a0 += 90f)
         {
             var a1 = System.Math.Min(b, a0 + 90f);
             var u = Dir(a0);
             var v = Dir(a1);
-            list.Add([new ShapeDrawer.Plane(new Vector2(-u.Y, u.X), center), new ShapeDrawer.Plane(new Vector2(v.Y, -v.X), center)]);
+            var wedge = Wedges[Clips.Count];
+            wedge[0] = new ShapeDrawer.Plane(new Vector2(-u.Y, u.X), center);
+            wedge[1] = new ShapeDrawer.Plane(new Vector2(v.Y, -v.X), center);
+            Clips.Add(wedge);
         }
-        return list;
+        return Clips;
 
         static Vector2 Dir(float degrees)
         {
@@ -379,8 +405,10 @@ public static class UiPainter
                 DrawPolygon(picture, box, tint);
                 break;
             case UiPictureKind.Composite:
-                foreach (var layer in picture.Layers)
+                var layers = picture.Layers;
+                for (var li = 0; li < layers.Count; li++)
                 {
+                    var layer = layers[li];
                     var a = layer.Area;
                     var lb = new Vector4(box.X + a.X * box.Z, box.Y + (1 - a.Y - a.Height) * box.W, a.Width * box.Z, a.Height * box.W);
                     var turned = layer.Angle != 0f;
@@ -423,6 +451,9 @@ public static class UiPainter
         ShapeDrawer.Shape(_corners.AsSpan(0, points.Count), picture.Triangles, tint, ShapeDrawer.Feather);
     }
 
+    /// <summary>Where the lines of the text being drawn start (kept for the next text: one is drawn at a time).</summary>
+    private static Vector2[] _linePositions = new Vector2[4];
+
     private static void DrawText(UiText text, UiRect rect, float alpha)
     {
         var box = LocalBox(rect);
@@ -440,7 +471,11 @@ public static class UiPainter
         var (h, v) = Align(text.Alignment);
         // Bold sans-serif capitals sit a little low in their line box; lift them to look centred.
         var top = box.Y + (box.W - layout.Height) * v - size * 0.04f;
-        var positions = new Vector2[layout.Lines.Count];
+        if (_linePositions.Length < layout.Lines.Count)
+        {
+            _linePositions = new Vector2[layout.Lines.Count];
+        }
+        var positions = _linePositions.AsSpan(0, layout.Lines.Count);
         for (var i = 0; i < positions.Length; i++)
         {
             var x = box.X + (box.Z - layout.Widths[i]) * h;
