@@ -47,7 +47,7 @@ internal static class BareRun
             }
             var a0 = GC.GetTotalAllocatedBytes(precise: true);
             var t0 = Stopwatch.GetTimestamp();
-            world.Step(dt, world.RigidBodies.Count >= PhysicsSystem.MultiThreadFrom && PhysicsSystem.WorkerThreads > 1);
+            world.Step(dt, world.RigidBodies.ActiveCount >= PhysicsSystem.MultiThreadFrom && PhysicsSystem.WorkerThreads > 1);
             ticks += Stopwatch.GetTimestamp() - t0;
             var allocated = GC.GetTotalAllocatedBytes(precise: true) - a0;
             bytes += allocated;

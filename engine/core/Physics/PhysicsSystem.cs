@@ -110,9 +110,16 @@ public sealed partial class PhysicsSystem : EngineModule
         set => _workerThreads = Math.Max(1, value);
     }
 
-    /// <summary>Bodies from which a step runs on the worker threads; below it one thread is faster.</summary>
-    /// <remarks>Read at every fixed step.</remarks>
-    public static int MultiThreadFrom { get; set; } = 200;
+    /// <summary>Awake bodies from which a step runs on the worker threads; below it one thread is faster.</summary>
+    /// <remarks>
+    /// Read at every fixed step. Bodies at rest and fixed ones (a level's shaft, gates and buckets, some
+    /// hundreds) cost the step next to nothing, so they do not count: a level with a hundred mentos falling
+    /// ran slower on the workers than on one thread (their locks on new contacts), and a packed pour of 250
+    /// took 2.4 ms a frame on the workers against 1.6 ms on one thread, 500 took 4.8 against 5.7.
+    /// </remarks>
+    public static int MultiThreadFrom { get; set; } = DefaultMultiThreadFrom;
+
+    private const int DefaultMultiThreadFrom = 400;
 
     /// <summary>Whether ray casts also hit trigger colliders (default true).</summary>
     /// <remarks>Read by each ray cast; <see cref="Engine.Reset"/> restores the default.</remarks>
@@ -282,7 +289,7 @@ public sealed partial class PhysicsSystem : EngineModule
         CollideWithAll(LayerMasks);
         _gravity = DefaultGravity;
         _workerThreads = DefaultWorkerThreads();
-        MultiThreadFrom = 200;
+        MultiThreadFrom = DefaultMultiThreadFrom;
         QueriesHitTriggers = true;
     }
 
@@ -316,11 +323,11 @@ public sealed partial class PhysicsSystem : EngineModule
         var t0 = Stopwatch.GetTimestamp();
         var b0 = GC.GetAllocatedBytesForCurrentThread();
         long t1, t2, t3, t4, t5, b1, b2, b3, b4, b5;
-        BeginPasses(_bodies.Count + _pendingBodies.Count);
+        BeginPasses(world.RigidBodies.ActiveCount + _pendingBodies.Count);
         try
         {
             ProcessPending();
-            _multiStep = _bodies.Count >= MultiThreadFrom && _workerThreads > 1;
+            _multiStep = world.RigidBodies.ActiveCount >= MultiThreadFrom && _workerThreads > 1;
             Headroom.BeforeStep(world.RigidBodies.Count);
             ReserveTriggerRoom(world.RigidBodies.Count);
             ReserveStepLists(world.RigidBodies.Count);
