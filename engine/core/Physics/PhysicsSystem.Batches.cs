@@ -141,21 +141,13 @@ public sealed partial class PhysicsSystem
         /// <summary>Gives back the room of the lists beyond what they hold (after the world has shrunk).</summary>
         public void ReleaseRoom()
         {
-            Shrink(Changed);
-            Shrink(Moved);
-            Shrink(Sweep);
-            Shrink(Swept);
-            Shrink(Deferred);
-            Shrink(Cuts);
-            Shrink(Hits);
-        }
-
-        private static void Shrink<T>(List<T> list)
-        {
-            if (list.Capacity > list.Count)
-            {
-                list.Capacity = list.Count;
-            }
+            TrimList(Changed);
+            TrimList(Moved);
+            TrimList(Sweep);
+            TrimList(Swept);
+            TrimList(Deferred);
+            TrimList(Cuts);
+            TrimList(Hits);
         }
 
         public void Cover(int start, int end)

@@ -25,14 +25,8 @@ public sealed partial class PhysicsSystem
     /// <summary>Gives back the room of the event lists beyond what they hold (after the world has shrunk).</summary>
     private void ReleaseTriggerRoom()
     {
-        if (_events.Capacity > _events.Count)
-        {
-            _events.Capacity = _events.Count;
-        }
-        if (_leaving.Capacity > _leaving.Count)
-        {
-            _leaving.Capacity = _leaving.Count;
-        }
+        TrimList(_events);
+        TrimList(_leaving);
     }
 
     private void ReserveTriggerRoom(int bodies)

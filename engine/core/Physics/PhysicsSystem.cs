@@ -268,6 +268,7 @@ public sealed partial class PhysicsSystem : EngineModule
         TrimList(_forces);
     }
 
+    /// <summary>Gives back a list's room beyond what it holds.</summary>
     private static void TrimList<T>(List<T> list)
     {
         if (list.Capacity > list.Count)
