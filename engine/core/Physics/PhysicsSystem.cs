@@ -112,10 +112,11 @@ public sealed partial class PhysicsSystem : EngineModule
 
     /// <summary>Awake bodies from which a step runs on the worker threads; below it one thread is faster.</summary>
     /// <remarks>
-    /// Read at every fixed step. Bodies at rest and fixed ones (a level's shaft, gates and buckets, some
-    /// hundreds) cost the step next to nothing, so they do not count: a level with a hundred mentos falling
-    /// ran slower on the workers than on one thread (their locks on new contacts), and a packed pour of 250
-    /// took 2.4 ms a frame on the workers against 1.6 ms on one thread, 500 took 4.8 against 5.7.
+    /// Read at every fixed step. Bodies at rest and fixed ones cost the step next to nothing, so they do not
+    /// count. Below some hundreds of moving bodies the workers' locks on new contacts and the wait for the
+    /// slowest of them cost more than they share: a packed pour of 250 took 2.4 ms a frame on the workers
+    /// against 1.6 ms on one thread, 500 took 4.8 against 5.7, and a level's end (the broken height markers'
+    /// pieces falling, 300–400 bodies) ran faster on one thread.
     /// </remarks>
     public static int MultiThreadFrom { get; set; } = DefaultMultiThreadFrom;
 
