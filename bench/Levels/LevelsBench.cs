@@ -27,13 +27,16 @@ public static class LevelsBench
 
     public static int Run(IReadOnlyList<int> levels)
     {
-        // One unmeasured play first: it compiles the game's code, which a sweep of many levels in one
-        // process pays once, not at every level.
-        RunLevel(levels[0], print: false);
+        // One play first, not judged: it compiles the game's code and lets the runtime tune its hottest
+        // parts, which a sweep of many levels in one process pays once, not at every level. It plays the
+        // highest level asked for, whose big pours, heaps and breaking markers run code the first levels
+        // never reach (warmed on level 1, the first play of level 200 ran at about half the speed of a
+        // second one in the same process). Its figure is printed as "warm-up", apart from the judged lines.
+        RunLevel(levels.Max(), warmUp: true);
         var failed = 0;
         foreach (var level in levels)
         {
-            failed += RunLevel(level, print: true) ? 0 : 1;
+            failed += RunLevel(level, warmUp: false) ? 0 : 1;
         }
         return failed == 0 ? 0 : 1;
     }
@@ -60,7 +63,7 @@ public static class LevelsBench
 
     private static float Share(int level) => Math.Clamp((level - 1) / (float)(LastLevel - 1), 0f, 1f);
 
-    private static bool RunLevel(int level, bool print)
+    private static bool RunLevel(int level, bool warmUp)
     {
         using var game = new BenchGame(level, log: false);
         var players = PlayerDataService.GetInstance(0);
@@ -104,11 +107,7 @@ public static class LevelsBench
         var p99 = costs[Math.Min(costs.Count - 1, (int)(costs.Count * 0.99))] * 1000.0 / Stopwatch.Frequency;
         var mean = wall * 1000.0 / costs.Count;
         var end = ended >= 0 ? "ended" : $"did not end within {MaxGameSeconds:F0} s";
-        if (!print)
-        {
-            return ended >= 0;
-        }
-        Console.WriteLine($"level {level}: {gameSeconds / wall:F1}x real time, p99 frame {p99:F2} ms, mean frame {mean:F2} ms, " +
+        Console.WriteLine($"{(warmUp ? $"warm-up (level {level})" : $"level {level}")}: {gameSeconds / wall:F1}x real time, p99 frame {p99:F2} ms, mean frame {mean:F2} ms, " +
             $"{gameSeconds:F1} game s in {wall:F2} wall s, scene \"{scene}\", peak {peak} live mentos, {end}, {bytes / (double)costs.Count / 1024:F1} KiB allocated per frame");
         return ended >= 0;
     }
