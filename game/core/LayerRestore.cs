@@ -30,6 +30,7 @@ public sealed class LayerRestore : IEnumerator<Wait>
     {
         if (Spare.Count == 0)
         {
+            // Made through the spare stack, so that the stack's room for it (when it comes back) is made now too.
             Spare.Push(new LayerRestore());
             PoolGrowth.Note();
         }
