@@ -13,37 +13,29 @@ public sealed partial class PhysicsSystem
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<Collider> _leaving = [];
 
-    /// <summary>The world's body count the trigger tables were last given room for.</summary>
-    private int _triggerRoomFor;
-
     /// <summary>
-    /// When the world reaches a new high of bodies: room in the step's event and leaving lists for every body,
-    /// and in each trigger's sets for twice what it holds now and at least a quarter of the bodies, so that a
-    /// steady stream through the triggers finds room where it went before, and a bucket or a can that fills
-    /// after the last new high finds room for its catch (a trigger's room costs about 28 bytes a body).
+    /// Room in the step's event and leaving lists for <paramref name="bodies"/> bodies, and in each trigger's
+    /// sets for twice what it holds now and at least a quarter of them, so that a steady stream through the
+    /// triggers finds room where it went before, and a bucket or a can that fills after the last new high
+    /// finds room for its catch (a trigger's room costs about 28 bytes a body). See <see cref="ReserveForBodies"/>.
     /// </summary>
+    private void ReserveTriggerRoom(int bodies)
+    {
+        _events.EnsureCapacity(bodies);
+        _leaving.EnsureCapacity(bodies);
+        foreach (var t in _triggers)
+        {
+            var room = Math.Max(2 * (t.Inside?.Count ?? 0) + 16, bodies / 4);
+            t.Inside?.EnsureCapacity(room);
+            t.Hits?.EnsureCapacity(room);
+        }
+    }
+
     /// <summary>Gives back the room of the event lists beyond what they hold (after the world has shrunk).</summary>
     private void ReleaseTriggerRoom()
     {
         TrimList(_events);
         TrimList(_leaving);
-    }
-
-    private void ReserveTriggerRoom(int bodies)
-    {
-        if (bodies <= _triggerRoomFor)
-        {
-            return;
-        }
-        _triggerRoomFor = bodies + bodies / 4 + 32;
-        _events.EnsureCapacity(_triggerRoomFor);
-        _leaving.EnsureCapacity(_triggerRoomFor);
-        foreach (var t in _triggers)
-        {
-            var room = Math.Max(2 * (t.Inside?.Count ?? 0) + 16, _triggerRoomFor / 4);
-            t.Inside?.EnsureCapacity(room);
-            t.Hits?.EnsureCapacity(room);
-        }
     }
     private readonly SlabIndex<Collider> _triggerSlabs = new(SlabHeight);
 

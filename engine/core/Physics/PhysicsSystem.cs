@@ -218,7 +218,7 @@ public sealed partial class PhysicsSystem : EngineModule
             // The next world's batches and triggers are given room for it; the room made for the largest world
             // so far is given back (a level of thousands of mentos would leave it to every level after it).
             _batchRoomFor = 0;
-            _triggerRoomFor = 0;
+            _bodyRoomFor = 0;
             foreach (var b in _batches)
             {
                 b.ReleaseRoom();
@@ -231,24 +231,30 @@ public sealed partial class PhysicsSystem : EngineModule
         }
     }
 
-    /// <summary>The world's body count the step's own lists were last given room for.</summary>
-    private int _stepListsRoomFor;
+    /// <summary>The world's body count (with some to spare) the trigger tables and the step's lists were last given room for.</summary>
+    private int _bodyRoomFor;
 
-    /// <summary>
-    /// When the world reaches a new high of bodies, gives the lists of bodies a frame queues for the step
-    /// (those entering the world, changed, pushed near a trigger, to sweep, with forces) room for an eighth
-    /// of them: a stream whose pool hands out a larger batch of mentos at once, or whose gates copy more in
-    /// one frame than before, then finds its room made.
-    /// </summary>
-    private void ReserveStepLists(int bodies)
+    /// <summary>When the world reaches a new high of bodies: room in the trigger tables and the step's own lists for a quarter more of them.</summary>
+    private void ReserveForBodies(int bodies)
     {
-        if (bodies <= _stepListsRoomFor)
+        if (bodies <= _bodyRoomFor)
         {
             return;
         }
         RoomMade++;
-        _stepListsRoomFor = bodies + bodies / 4 + 32;
-        var room = _stepListsRoomFor / 8 + 64;
+        _bodyRoomFor = bodies + bodies / 4 + 32;
+        ReserveTriggerRoom(_bodyRoomFor);
+        ReserveStepLists(_bodyRoomFor / 8 + 64);
+    }
+
+    /// <summary>
+    /// Room for <paramref name="room"/> bodies in the lists a frame queues for the step (those entering the
+    /// world, changed, pushed near a trigger, to sweep, with forces), an eighth of the world's: a stream whose
+    /// pool hands out a larger batch of mentos at once, or whose gates copy more in one frame than before,
+    /// then finds its room made.
+    /// </summary>
+    private void ReserveStepLists(int room)
+    {
         _pendingBodies.EnsureCapacity(room);
         _pendingColliders.EnsureCapacity(room);
         _rebuild.EnsureCapacity(room);
@@ -260,7 +266,6 @@ public sealed partial class PhysicsSystem : EngineModule
     /// <summary>Gives back the step lists' room beyond what they hold (after the world has shrunk).</summary>
     private void ReleaseStepLists()
     {
-        _stepListsRoomFor = 0;
         TrimList(_pendingBodies);
         TrimList(_pendingColliders);
         TrimList(_rebuild);
@@ -331,8 +336,7 @@ public sealed partial class PhysicsSystem : EngineModule
             ProcessPending();
             _multiStep = world.RigidBodies.ActiveCount >= MultiThreadFrom && _workerThreads > 1;
             Headroom.BeforeStep(world.RigidBodies.Count);
-            ReserveTriggerRoom(world.RigidBodies.Count);
-            ReserveStepLists(world.RigidBodies.Count);
+            ReserveForBodies(world.RigidBodies.Count);
             t1 = Stopwatch.GetTimestamp();
             b1 = GC.GetAllocatedBytesForCurrentThread();
             PushTransforms(dt);

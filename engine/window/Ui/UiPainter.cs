@@ -288,8 +288,8 @@ public static class UiPainter
 
     private static readonly ShapeDrawer.Plane[] OnePlane = new ShapeDrawer.Plane[1];
 
-    /// <summary>A radial fill's wedges: at most four of 90°, each the meet of two half-planes.</summary>
-    private static readonly ShapeDrawer.Plane[][] Wedges = [new ShapeDrawer.Plane[2], new ShapeDrawer.Plane[2], new ShapeDrawer.Plane[2], new ShapeDrawer.Plane[2], new ShapeDrawer.Plane[2]];
+    /// <summary>A radial fill's wedges: at most four of 90° (a fill under 1 sweeps under 360°), each the meet of two half-planes.</summary>
+    private static readonly ShapeDrawer.Plane[][] Wedges = [new ShapeDrawer.Plane[2], new ShapeDrawer.Plane[2], new ShapeDrawer.Plane[2], new ShapeDrawer.Plane[2]];
 
     /// <summary>
     /// The clip regions an image's fill draws in (one without planes when it is whole), kept in lists and
